@@ -1,0 +1,7 @@
+namespace Railbeat.Platform;
+
+/// <summary>Vibration pulses.</summary>
+public interface IHaptics
+{
+    void SoftImpact();
+}

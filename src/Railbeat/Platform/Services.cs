@@ -1,0 +1,10 @@
+namespace Railbeat.Platform;
+
+/// <summary>The outside services a world talks to; each has an in-memory or null stand-in.</summary>
+public sealed class Services
+{
+    public IPreferences Preferences { get; set; } = new MemoryPreferences();
+    public IContentCatalog Content { get; set; } = new MemoryContentCatalog();
+    public IHaptics Haptics { get; set; } = new NullHaptics();
+    public MusicPlayer Music { get; set; } = new(new SilentAudioDevice());
+}

@@ -1,0 +1,87 @@
+namespace Railbeat.Platform;
+
+/// <summary>
+/// The audio device when there is no sound card, and in headless runs: it plays nothing, and its
+/// position advances with the run's own ticks at the song's pitch, so the game keeps the same
+/// contract and stays reproducible.
+/// </summary>
+public sealed class SilentAudioDevice : IAudioDevice
+{
+    private double position;
+    private bool loaded;
+
+    public bool IsReady => false;
+    public bool IsSlavedToRunClock => true;
+    public bool IsPlaying { get; private set; }
+    public double PositionSeconds => position;
+    public double LengthSeconds { get; private set; }
+    public float Pitch { get; private set; } = 1f;
+    public float Volume { get; private set; } = 1f;
+    /// <summary>Effect sounds asked for, newest last (tests read it).</summary>
+    public List<string> Effects { get; } = new();
+
+    public bool Load(string path, out string error)
+    {
+        error = "";
+        loaded = true;
+        LengthSeconds = double.PositiveInfinity;
+        position = 0;
+        return true;
+    }
+
+    public void LoadSilent(double lengthSeconds)
+    {
+        loaded = true;
+        LengthSeconds = lengthSeconds;
+        position = 0;
+        IsPlaying = false;
+    }
+
+    public void Unload()
+    {
+        loaded = false;
+        IsPlaying = false;
+        position = 0;
+    }
+
+    public void Play(double fromSeconds)
+    {
+        if (!loaded) return;
+        position = Math.Max(0, fromSeconds);
+        IsPlaying = position < LengthSeconds;
+    }
+
+    public void Pause() => IsPlaying = false;
+
+    public void Resume()
+    {
+        if (loaded && position < LengthSeconds) IsPlaying = true;
+    }
+
+    public void Stop()
+    {
+        IsPlaying = false;
+        position = 0;
+    }
+
+    public void SetPitch(float pitch) => Pitch = pitch;
+    public void SetVolume(float volume) => Volume = volume;
+    public void Update(double wallSeconds) { }
+
+    public void AdvanceTick(double runSeconds)
+    {
+        if (!IsPlaying) return;
+        position += runSeconds * Pitch;
+        if (position >= LengthSeconds)
+        {
+            position = LengthSeconds;
+            IsPlaying = false;
+        }
+    }
+
+    public void PlayEffect(string key, float pitch = 1f)
+    {
+        if (Effects.Count > 256) Effects.RemoveAt(0);
+        Effects.Add(key);
+    }
+}
