@@ -1,0 +1,53 @@
+using Raylib_cs;
+
+namespace Railbeat.Desktop;
+
+/// <summary>Opens and closes raylib's one window, with the checks and quiet logging the game wants.</summary>
+public static class GameWindow
+{
+    public const string Title = "Railbeat";
+
+    /// <summary>Whether some display server can be reached at all (X11 or Wayland on Linux; always on other systems).</summary>
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Opens the window; on failure writes why to <paramref name="error"/> and returns false.
+    /// A hidden window still has a full GL context, which is all stills and tests need.
+    /// </summary>
+    public static bool Open(int width, int height, bool hidden, TextWriter error)
+    {
+        if (!NativeLibraryCheck.Verify(error)) return false;
+        if (!HasDisplay)
+        {
+            error.WriteLine("railbeat: no display (neither DISPLAY nor WAYLAND_DISPLAY is set). Run it under a desktop session, or try: xvfb-run -a ./railbeat ...");
+            return false;
+        }
+        // raylib prints every step at info level to stdout, where the run report goes.
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("RAILBEAT_RAYLIB_LOG")?.ToLowerInvariant() switch
+        {
+            "info" => TraceLogLevel.Info,
+            "warning" => TraceLogLevel.Warning,
+            _ => TraceLogLevel.Error,
+        });
+        var flags = (ConfigFlags)0;
+        flags |= hidden ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("railbeat: could not open a window with OpenGL 3.3 on this display.");
+            return false;
+        }
+        // Esc pauses the game; it must not close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    public static void Close()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

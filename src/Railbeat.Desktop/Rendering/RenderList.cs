@@ -1,0 +1,50 @@
+using Railbeat.Platform;
+
+namespace Railbeat.Desktop.Rendering;
+
+/// <summary>One frame's worth of drawing, gathered from the world: camera, surroundings and instance groups.</summary>
+public sealed class RenderList
+{
+    private readonly Dictionary<GroupKey, InstanceGroup> byKey = new();
+    private readonly List<InstanceGroup> used = new();
+
+    public CameraPose Camera { get; set; }
+    public SceneEnvironment Environment { get; set; } = new();
+    public int Culled { get; set; }
+    public int Particles { get; set; }
+
+    /// <summary>This frame's non-empty groups, opaque ones first so blended ones draw over them.</summary>
+    public IReadOnlyList<InstanceGroup> Groups => used;
+
+    public int InstanceCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var g in used) n += g.Count;
+            return n;
+        }
+    }
+
+    public InstanceGroup GroupFor(in GroupKey key)
+    {
+        if (!byKey.TryGetValue(key, out var g))
+        {
+            g = new InstanceGroup(key);
+            byKey[key] = g;
+        }
+        if (g.Count == 0) used.Add(g);
+        return g;
+    }
+
+    public void Clear()
+    {
+        foreach (var g in used) g.Clear();
+        used.Clear();
+        Culled = 0;
+        Particles = 0;
+    }
+
+    /// <summary>Orders the groups for drawing: opaque before transparent.</summary>
+    public void Seal() => used.Sort(static (a, b) => a.Key.Transparent.CompareTo(b.Key.Transparent));
+}

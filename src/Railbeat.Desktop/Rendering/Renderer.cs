@@ -1,0 +1,177 @@
+using System.Numerics;
+using Raylib_cs;
+using Railbeat.Platform;
+
+namespace Railbeat.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world with raylib: sky gradient, then every visible renderer, one instanced draw call
+/// per (mesh, texture, tiling, blending) group, lit and fogged by the scene shader. Needs a window
+/// (or at least a GL context) for its whole life. The instanced draws go through rlgl directly:
+/// each group keeps its own instance buffer, refilled in place every frame.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private readonly SceneCollector collector = new();
+    private readonly RenderList list = new();
+    private readonly Dictionary<MeshShape, Mesh> meshes = new();
+    private readonly Dictionary<string, Texture2D> textures = new();
+    private readonly Dictionary<GroupKey, (uint vbo, int capacity)> instanceBuffers = new();
+    private readonly Shader shader;
+    private readonly int locMvp, locTexture, locInstance, locLight, locAmbient, locCamera, locFogColor, locFogRange, locTiling;
+    private bool disposed;
+
+    public Renderer()
+    {
+        shader = Raylib.LoadShaderFromMemory(SceneShader.Vertex, SceneShader.Fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The scene shader did not compile (needs OpenGL 3.3)");
+        locMvp = Raylib.GetShaderLocation(shader, "mvp");
+        locTexture = Raylib.GetShaderLocation(shader, "texture0");
+        locInstance = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        if (locInstance < 0) throw new InvalidOperationException("The scene shader lost its instance attribute");
+        locLight = Raylib.GetShaderLocation(shader, "lightDir");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locCamera = Raylib.GetShaderLocation(shader, "cameraPos");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        locTiling = Raylib.GetShaderLocation(shader, "tiling");
+
+        foreach (var shape in Enum.GetValues<MeshShape>()) meshes[shape] = GpuMesh.Upload(MeshBuilder.Build(shape));
+        foreach (var key in TexturePatterns.Keys) textures[key] = UploadPattern(key);
+        Font = SystemFont.Load(64);
+    }
+
+    /// <summary>The overlay's font (the system sans-serif, or raylib's own).</summary>
+    public Font Font { get; }
+    public FrameStats LastFrame { get; private set; }
+    /// <summary>The camera of the last frame drawn, with the presentation shift applied.</summary>
+    public CameraPose LastCamera => list.Camera;
+
+    /// <summary>Draws the world into the current target (window or render texture) of the given size.</summary>
+    public FrameStats Draw(World world, in FrameView view)
+    {
+        collector.Collect(world, view, list);
+        var env = list.Environment;
+        Raylib.DrawRectangleGradientV(0, 0, view.Width, view.Height, RaylibColors.From(env.SkyTop), RaylibColors.From(env.SkyBottom));
+        Rlgl.DrawRenderBatchActive();
+
+        var pose = list.Camera;
+        var far = float.IsFinite(env.FogEnd) && env.FogEnd > 0 ? env.FogEnd + 20 : 1000;
+        Rlgl.SetClipPlanes(0.1, far);
+        var camera = new Camera3D(pose.Position, pose.Target, Vector3.UnitY, pose.FieldOfView > 0 ? pose.FieldOfView : 60f, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+
+        var light = env.LightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(env.LightDirection) : -Vector3.UnitY;
+        var fogEnd = float.IsFinite(env.FogEnd) && env.FogEnd > 0 ? env.FogEnd : 1e6f;
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(locMvp, mvp);
+        SetUniform(locLight, light, ShaderUniformDataType.Vec3);
+        SetUniform(locAmbient, Math.Clamp(env.Ambient, 0f, 1f), ShaderUniformDataType.Float);
+        SetUniform(locCamera, pose.Position, ShaderUniformDataType.Vec3);
+        SetUniform(locFogColor, new Vector3(env.Fog.R, env.Fog.G, env.Fog.B), ShaderUniformDataType.Vec3);
+        SetUniform(locFogRange, new Vector2(MathF.Min(env.FogStart, fogEnd), fogEnd), ShaderUniformDataType.Vec2);
+        SetUniform(locTexture, 0, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(0);
+
+        var drawCalls = 0;
+        var blending = false;
+        foreach (var group in list.Groups)
+        {
+            if (group.Count == 0) continue;
+            if (group.Key.Transparent && !blending)
+            {
+                // Blended things are drawn last and leave depth alone, so they do not hide each other by order.
+                Rlgl.DisableDepthMask();
+                blending = true;
+            }
+            SetUniform(locTiling, group.Key.Tiling, ShaderUniformDataType.Vec4);
+            Rlgl.EnableTexture(TextureFor(group.Key.Texture));
+            DrawInstanced(group);
+            drawCalls++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        if (blending) Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        LastFrame = new FrameStats(list.InstanceCount, drawCalls, list.Culled, list.Particles);
+        return LastFrame;
+    }
+
+    private uint TextureFor(string? key) =>
+        key != null && textures.TryGetValue(key, out var t) ? t.Id : Rlgl.GetTextureIdDefault();
+
+    private unsafe void DrawInstanced(InstanceGroup group)
+    {
+        var mesh = meshes[group.Key.Shape];
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        var bytes = group.Count * sizeof(Matrix4x4);
+        fixed (Matrix4x4* data = group.Instances)
+        {
+            if (!instanceBuffers.TryGetValue(group.Key, out var buffer) || buffer.capacity < group.Count)
+            {
+                if (buffer.vbo != 0) Rlgl.UnloadVertexBuffer(buffer.vbo);
+                var capacity = Math.Max(64, group.Instances.Length);
+                buffer = (Rlgl.LoadVertexBuffer(null, capacity * sizeof(Matrix4x4), true), capacity);
+                instanceBuffers[group.Key] = buffer;
+            }
+            Rlgl.EnableVertexBuffer(buffer.vbo);
+            Rlgl.UpdateVertexBuffer(buffer.vbo, data, bytes, 0);
+        }
+        for (uint i = 0; i < 4; i++)
+        {
+            var loc = (uint)locInstance + i;
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, sizeof(Matrix4x4), (int)(i * 16));
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, group.Count);
+    }
+
+    private const int GlFloat = 0x1406;
+
+    private unsafe void SetUniform<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
+    {
+        if (location < 0) return;
+        Rlgl.SetUniform(location, &value, (int)type, 1);
+    }
+
+    private static Texture2D UploadPattern(string key)
+    {
+        var pixels = TexturePatterns.Generate(key)!;
+        Texture2D texture;
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                var image = new Image
+                {
+                    Data = p,
+                    Width = TexturePatterns.Size,
+                    Height = TexturePatterns.Size,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        foreach (var (vbo, _) in instanceBuffers.Values) Rlgl.UnloadVertexBuffer(vbo);
+        Raylib.UnloadShader(shader);
+        if (Font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(Font);
+    }
+}
