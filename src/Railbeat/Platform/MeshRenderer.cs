@@ -11,6 +11,10 @@ public sealed class MeshRenderer : Component
     public Material? material { get; set; }
     /// <summary>Whether the renderer draws at all (independent of the object's active flag).</summary>
     public bool visible { get; set; } = true;
+    /// <summary>A drawing-only turn about the object's up axis, degrees per second (coins, gems); logic never sees it.</summary>
+    public float Spin { get; set; }
+    /// <summary>A drawing-only bob up and down, world units of amplitude (balloons).</summary>
+    public float Bob { get; set; }
 
     /// <summary>A per-renderer shader vector that wins over the material's (texture tiling and the like).</summary>
     public void SetPropertyVector(string name, Vector4 value) => (overrides ??= new())[name] = value;

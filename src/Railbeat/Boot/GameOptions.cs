@@ -1,0 +1,14 @@
+namespace Railbeat.Boot;
+
+/// <summary>How a host wants the game run.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The game steers the ball itself onto every target.</summary>
+    public bool Auto { get; set; }
+    /// <summary>Where player data and rendered songs live.</summary>
+    public string DataDir { get; set; } = "";
+    /// <summary>Folder of the built-in content (tables, levels).</summary>
+    public string ContentDir { get; set; } = "";
+    public float ScreenWidth { get; set; } = 540;
+    public float ScreenHeight { get; set; } = 960;
+}

@@ -1,0 +1,85 @@
+using Railbeat.Music.Levels;
+using Railbeat.Platform;
+using Railbeat.Run;
+
+namespace Railbeat.Boot;
+
+/// <summary>
+/// Plays one level without a window or sound card, as fast as it can, on a manual clock at a
+/// simulated display rate, with a scripted pointer tape or auto-play; returns the run's report.
+/// </summary>
+public static class HeadlessRun
+{
+    /// <summary>A run with no end set stops after this much run time, seconds.</summary>
+    public const double DefaultLimit = 600;
+
+    public static RunReport Execute(HeadlessOptions o)
+    {
+        var (map, levelDir) = LoadMap(o);
+        var tape = o.TapePath != null ? InputTape.Parse(File.ReadAllText(o.TapePath)) : null;
+        return Play(map, levelDir, tape, o);
+    }
+
+    public static (MapData map, string? dir) LoadMap(HeadlessOptions o)
+    {
+        if (o.LevelPath != null) return (LevelFile.Load(o.LevelPath), Path.GetDirectoryName(Path.GetFullPath(o.LevelPath)));
+        if (o.SongKey != null)
+        {
+            var path = Path.Combine(o.ContentDir, "levels", o.SongKey + ".json");
+            if (File.Exists(path)) return (LevelFile.Load(path), Path.GetDirectoryName(path));
+            throw new FileNotFoundException($"there is no level for the song \"{o.SongKey}\" in {Path.Combine(o.ContentDir, "levels")}");
+        }
+        throw new ArgumentException("give --level FILE or --song KEY");
+    }
+
+    public static RunReport Play(MapData map, string? levelDir, InputTape? tape, HeadlessOptions o)
+    {
+        if (o.Fps < 1 || o.Fps > 1000) throw new ArgumentException("--fps must be between 1 and 1000");
+        var services = new Services { Music = new MusicPlayer(new SilentAudioDevice()) };
+        var app = new GameApp(services, new GameOptions
+        {
+            Auto = o.Auto,
+            DataDir = o.DataDir,
+            ContentDir = o.ContentDir,
+            ScreenWidth = tape?.ScreenWidth ?? 540,
+            ScreenHeight = tape?.ScreenHeight ?? 960,
+        });
+        if (!app.LoadLevel(map, levelDir, out var error)) throw new InvalidDataException(error);
+        app.StartRun();
+        Drive(app, tape, o.Fps, o.Seconds > 0 ? o.Seconds : DefaultLimit, o.Revive, stopAtEnd: o.Seconds <= 0);
+        return app.Report();
+    }
+
+    /// <summary>
+    /// Steps whole displayed frames: frame n runs the ticks due by its end, so every display rate
+    /// reaches the same tick at the same simulated second.
+    /// </summary>
+    public static void Drive(GameApp app, InputTape? tape, int fps, double seconds, bool revive, bool stopAtEnd)
+    {
+        var totalTicks = (long)Math.Round(seconds * FixedStepper.TicksPerSecond);
+        long tick = 0;
+        var width = tape?.ScreenWidth ?? 540;
+        var height = tape?.ScreenHeight ?? 960;
+        var idle = new InputRecord { ScreenWidth = width, ScreenHeight = height };
+        for (long frame = 0; tick < totalTicks; frame++)
+        {
+            var due = FixedStepper.TicksInFrame(frame, fps);
+            for (var i = 0; i < due && tick < totalTicks; i++, tick++)
+            {
+                var input = tape?.Sample(tick * FixedStepper.TickSeconds) ?? idle;
+                app.Tick(input);
+            }
+            app.CountFrame();
+            if (!stopAtEnd) continue;
+            var phase = app.Phase;
+            if (phase == RunPhase.Finished) break;
+            // A death ends the report unless revives were asked for and this death offers one.
+            if (phase == RunPhase.Down && (!revive || !app.Controller.DeathOffersRevive)) break;
+            if (phase == RunPhase.DeathOffer)
+            {
+                app.Controller.Revive();
+                app.Controller.ReviveStart();
+            }
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using Railbeat.Music.Audio;
+using Railbeat.Music.Events;
+using Railbeat.Music.Songs;
+using Railbeat.Platform;
+
+namespace Railbeat.Boot;
+
+/// <summary>Finds a level's song and loads it into the audio device.</summary>
+public static class SongResolver
+{
+    /// <summary>Loads the song; false with a reason the player can read when it cannot be had.</summary>
+    public static bool TryLoad(SongTrack song, string? levelDir, string dataDir, IAudioDevice device, out string error)
+    {
+        error = "";
+        try
+        {
+            if (song.builtin is { Length: > 0 } key)
+            {
+                if (!BuiltInSongs.TryGet(key, out var script)) { error = $"there is no built-in song \"{key}\""; return false; }
+                if (device.IsSlavedToRunClock)
+                {
+                    device.LoadSilent(Sequencer.Sequence(script).LengthSeconds);
+                    return true;
+                }
+                var path = SongCache.GetOrRender(script, Path.Combine(dataDir, "cache"));
+                return device.Load(path, out error);
+            }
+            if (song.audio is not { Length: > 0 } audio) { error = "the level names no song"; return false; }
+            var file = Inside(levelDir, audio);
+            if (file == null) { error = $"the song file \"{audio}\" is outside the level's folder"; return false; }
+            if (!File.Exists(file)) { error = $"the song file \"{audio}\" is missing"; return false; }
+            if (device.IsSlavedToRunClock)
+            {
+                var length = double.PositiveInfinity;
+                if (song.events is { Length: > 0 } ev && Inside(levelDir, ev) is { } evFile && File.Exists(evFile))
+                    length = EventTrackFile.Load(evFile).LengthSeconds;
+                device.LoadSilent(length);
+                return true;
+            }
+            return device.Load(file, out error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
+        {
+            error = "the song could not be read: " + e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>A path relative to the level's folder that stays inside it, or null.</summary>
+    private static string? Inside(string? levelDir, string relative)
+    {
+        if (Path.IsPathRooted(relative)) return null;
+        var root = Path.GetFullPath(levelDir ?? ".");
+        var full = Path.GetFullPath(Path.Combine(root, relative));
+        var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+    }
+}

@@ -1,0 +1,802 @@
+using System.Collections;
+using System.Numerics;
+using Railbeat.Ball;
+using Railbeat.Boot;
+using Railbeat.Data;
+using Railbeat.Hud;
+using Railbeat.Music.Levels;
+using Railbeat.Platform;
+using Railbeat.Track;
+
+namespace Railbeat.Run;
+
+/// <summary>
+/// One play of the selected song: builds the map on the railway, creates the ball, keeps the run's
+/// record, drives every frame in a fixed order, judges and scores, crashes and revives, runs
+/// endless laps, pauses, finishes and resets.
+/// </summary>
+public sealed class GameControllerForRuntime : BaseGameController
+{
+    /// <summary>Revives allowed per run.</summary>
+    public const int ReviveLimit = 5;
+    /// <summary>Tiles and follow points this far ahead of the railway are shown at set-up, world units.</summary>
+    public const float RevealDistance = 20f;
+
+    public SceneObject? Volume;
+    public Railway? railway;
+    public BaseBall? mainBall;
+    public CameraUtility? camera;
+    public datatable_level musicInfo = new();
+    public MapData? mapSrc;
+    public GameMap? map;
+    public BaseElement? reviveTile;
+    public bool ready;
+    public int hp;
+    public int doubleHitNumber;
+    public bool Invincible { get; set; }
+    public float BaseUserDelayTime;
+    public int IfiniteCount => currentGameData.IfiniteCount;
+
+    private TweenHandle autoTween;
+    private TweenHandle invincibleTween;
+    private int revealCursor, revealFollowCursor;
+    private bool autoSorted;
+    private float autoFrom, autoTo;
+    private Action<float>? autoStep;
+    private Action? invincibleEnd;
+    private Action<float>? settleBall;
+    private Action<float>? settleStep;
+    private Action<float>? glideStep;
+    private Action? finishDone;
+    private readonly List<Verdict> verdicts = new(8192);
+
+    /// <summary>Every judgement so far, in order.</summary>
+    public IReadOnlyList<Verdict> Verdicts => verdicts;
+    public int PerfectCount { get; private set; }
+    public int GreatCount { get; private set; }
+    public int MissCount { get; private set; }
+    public RunPhase Phase { get; private set; } = RunPhase.Loading;
+    /// <summary>The copy of the record the last death or finish handed on.</summary>
+    public GameData LastHandOff { get; private set; }
+    public int LastFailureType { get; private set; }
+    /// <summary>The last death leads to the death panel (true) or straight to a new try (false).</summary>
+    public bool DeathOffersRevive { get; private set; }
+    public event Action<GameData, int>? DeathPanelRequested;
+    public event Action<GameData>? SettlementRequested;
+
+    public int FuHuoCiShuAD { get; private set; }
+    public int FuHuoNumber => FuHuoCiShuAD;
+    public GameData CurrentData => currentGameData;
+    public override bool IfiniteFinish => IfiniteCount > 1;
+    public override float UserDelayTime => World.Services.Preferences.GetFloat("User_Delay_Time", 0f);
+
+    private GameCacheData? Cache => GameCacheData.Instance;
+    private InternalUIController? Hud => InternalUIController.Instance;
+    private ThemeController? ThemeCtrl => railway?.GetComponent<ThemeController>();
+    private float MaxLength => currentGameData.MaxLength;
+
+    public bool KeYiFuHuo
+    {
+        get
+        {
+            var cache = Cache;
+            if (cache != null && musicInfo.musicPath == cache.GuideMusicName && cache.GetMaxScore(cache.GuideMusicName) == 0) return true;
+            return FuHuoCiShuAD < ReviveLimit;
+        }
+    }
+
+    public override void Awake()
+    {
+        base.Awake();
+        autoStep = AutoStep;
+        invincibleEnd = InvincibleEnd;
+        settleBall = SettleBall;
+        settleStep = _ => mainBall?.ResetTurning(0);
+        glideStep = Glide;
+        finishDone = FinishDone;
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        RefreshVolume();
+        RefreshVibration();
+    }
+
+    // ---- set-up --------------------------------------------------------------------------
+
+    /// <summary>The level asset has arrived: build the level and the ball.</summary>
+    public void LoadFinish(MapData asset, datatable_level song)
+    {
+        musicInfo = song;
+        mapSrc = asset;
+        World.Services.Preferences.SetString("Last_Level_RUNTIME", song.musicPath);
+        InitUIRoot();
+        IsLoadingSong = false;
+        InitMap(asset);
+        InitGame();
+        StartRoutine(InitRole());
+        IfiniteMode = false;
+    }
+
+    private void InitUIRoot()
+    {
+        if (InternalUIController.Instance != null) return;
+        var root = World.FindWithTag("UIRoot") ?? World.CreateObject("UIRoot");
+        var hud = root.CreateChild("Internal_UIRoot");
+        hud.AddComponent<InternalUIController>();
+        World.FlushAwake();
+    }
+
+    private void InitMap(MapData asset)
+    {
+        var mapObject = World.CreateObject(asset.name.Length > 0 ? asset.name : "Map");
+        map = mapObject.AddComponent<GameMap>();
+        World.FlushAwake();
+        map.PreInitialize(asset, null);
+        mapObject.name = musicInfo.musicPath;
+    }
+
+    private void InitGame()
+    {
+        AudioUtility.InitializeAudio(World.Services.Music);
+        AudioUtility.SetPitch(1f);
+        map!.Initialize();
+        map.InitFollowMid(railway!.transform);
+        railway.SpeedForward = map.forwardSpeed;
+        railway.Initialize();
+        ThemeCtrl?.ResetData(map.colors[0] - 1);
+        AttachCamera();
+        currentGameData = default;
+        currentGameData.MaxLength = map.MaxLength;
+        if (Cache != null) Cache.levelInTime = World.Clock.time;
+        FuHuoCiShuAD = 0;
+        doubleHitNumber = 0;
+        Invincible = false;
+        ClearRunStats();
+        Hud?.Hide();
+        Hud?.Init(this);
+        RevealAtStart();
+        InitRing(false);
+        reviveTile = null;
+        if (musicInfo.id < 900 && musicInfo.gold == 0 && Cache != null) Cache.GetNextOrdinaryMusic = musicInfo.musicPath;
+        Phase = RunPhase.Ready;
+    }
+
+    private void AttachCamera()
+    {
+        if (camera == null || railway == null) return;
+        camera.gameObject.SetParent(railway.gameObject);
+        camera.transform.LocalPosition = Vector3.Zero;
+        camera.transform.LocalRotation = Quaternion.Identity;
+    }
+
+    private IEnumerator InitRole()
+    {
+        ready = false;
+        if (mainBall != null)
+        {
+            mainBall.DestroyLocal();
+            mainBall = null;
+        }
+        yield return WaitEndOfFrame.Instance;
+        var role = Cache?.GetSelectedRoleAssets("") ?? new RoleAssets();
+        var ballObject = World.Templates.Instantiate(role.Main);
+        mainBall = ballObject.GetComponent<BaseBall>();
+        mainBall!.Initialize(railway!.transform, new Vector3(0, 0.25f, 0));
+        mainBall.SetBcolor(map!.colors[0]);
+        ThemeCtrl?.SetThemeMaterial(map.colors[0] - 1);
+        ShowHideRole(true);
+        camera?.Initialize(mainBall.transform);
+        camera?.ResetY();
+        hp = StartingHp(role);
+        Hud?.HPInit(hp, false);
+        RefreshUserDelayTime();
+        ready = true;
+    }
+
+    /// <summary>Base HP plus a bonus for players with few three-star songs, or a role's own HP.</summary>
+    public int StartingHp(RoleAssets role)
+    {
+        var n = Cache?.GetThreeStarNumber() ?? 0;
+        var bonus = n <= 1 ? 2 : n <= 3 ? 1 : 0;
+        if (role.RoleAttributeType == AttributeType.Hp)
+            return bonus == 0 ? role.HP : Math.Max(role.HP, bd_const.IntHP + bonus);
+        return bd_const.IntHP + bonus;
+    }
+
+    private void RevealAtStart()
+    {
+        var limit = railway!.transform.Position.Z + RevealDistance;
+        foreach (var t in map!.allCube)
+            if (t.transform.Position.Z <= limit) t.InitGenerate();
+        foreach (var f in map.followMids)
+            if (f.transform.Position.Z <= limit) f.InitGenerate();
+        revealCursor = 0;
+        revealFollowCursor = 0;
+    }
+
+    private void ClearRunStats()
+    {
+        verdicts.Clear();
+        PerfectCount = GreatCount = MissCount = 0;
+        autoSorted = false;
+        autoTween.Kill();
+    }
+
+    // ---- running -------------------------------------------------------------------------
+
+    public override void StartRun()
+    {
+        MuteAudio = (Cache?.SoundSwitch() ?? 1) != 1;
+        if (!ready) return;
+        InputController.instance?.Reset();
+        if (InputController.instance != null) InputController.instance.inputScale = bd_const.InputScale;
+        railway!.StartRailway();
+        mainBall!.StartBall(true);
+        Pulse();
+        Playing = Running = true;
+        Phase = RunPhase.Running;
+        StartRoutine(DelayPlay(map!.delayTime));
+        ShowHideRole(true);
+    }
+
+    /// <summary>Starts the song <paramref name="delay"/> seconds (plus a positive user delay) from now, exactly.</summary>
+    private IEnumerator DelayPlay(float delay)
+    {
+        if (UserDelayTime > 0) delay += UserDelayTime;
+        var due = World.Clock.time + delay;
+        yield return new WaitSeconds(delay);
+        // The frame that resumes us can be a little past the due time: start the song that far in.
+        var late = Math.Max(0, World.Clock.time - due) * World.Services.Music.Pitch;
+        AudioUtility.SetTimeAndPlay(late);
+    }
+
+    public override void Update()
+    {
+        if (Playing)
+        {
+            InputController.instance?.InputUpdate();
+            railway?.UpdateRailway();
+            mainBall?.UpdateRole();
+            if (map != null && mainBall != null) map.UpdateMap(mainBall.transform.Position.Z);
+            RevealAhead();
+            UpdateProgress();
+            if (IfiniteMode && IfiniteCount <= 1 && mainBall != null && mainBall.transform.Position.Z >= MaxLength * (IfiniteCount + 1))
+            {
+                OnIfiniteLevelFinish();
+                OnIfiniteLevelStart();
+            }
+        }
+        if (Playing && Running && mainBall != null)
+        {
+            mainBall.FixedUpdateBall();
+            if (mainBall.CurrentState == BaseBall.BallState.DropDie || mainBall.transform.Position.Y < -2f)
+            {
+                Running = false;
+                StartRoutine(Drop());
+            }
+        }
+        camera?.UpdateCamera();
+        if (Playing) ReportOmissions();
+        if (Playing && Launch.Auto && mainBall != null) AutoTwo(mainBall.transform.Position.Z);
+    }
+
+    private IEnumerator Drop()
+    {
+        yield return null;
+        OnDrop(null);
+    }
+
+    /// <summary>Shows tiles and follow points as they come within reach (each rises into place over half a second).</summary>
+    private void RevealAhead()
+    {
+        if (map == null || railway == null) return;
+        var limit = railway.transform.Position.Z + RevealDistance;
+        revealCursor = RevealList(map.allCube, revealCursor, limit, static t => t.isStartPlay, static t => t.StartAnimator());
+        revealFollowCursor = RevealList(map.followMids, revealFollowCursor, limit, static f => f.isStartPlay, static f => f.StartAnimator());
+    }
+
+    private int RevealList<T>(List<T> list, int cursor, float limit, Func<T, bool> shown, Action<T> show) where T : BaseElement
+    {
+        var n = list.Count;
+        for (var guard = 0; guard < n; guard++)
+        {
+            if (cursor >= n)
+            {
+                // Endless laps move passed elements one lap ahead: go round again once the first has moved past the last.
+                if (!IfiniteMode || list[0].transform.Position.Z <= list[n - 1].transform.Position.Z) return n;
+                cursor = 0;
+            }
+            var e = list[cursor];
+            if (e.transform.Position.Z > limit) break;
+            if (!shown(e)) show(e);
+            cursor++;
+        }
+        return cursor;
+    }
+
+    private void UpdateProgress()
+    {
+        if (mainBall == null || MaxLength <= 0) return;
+        var p = mainBall.transform.Position.Z / MaxLength;
+        float shown;
+        if (!IfiniteMode) currentGameData.Progress = shown = MathF.Min(p, 1f);
+        else if (IfiniteCount <= 2) currentGameData.Progress = shown = MathF.Min(p - IfiniteCount, 1f);
+        else
+        {
+            currentGameData.Progress = 1f;
+            shown = p;
+        }
+        Hud?.SetStarUI(shown);
+    }
+
+    private void ReportOmissions()
+    {
+        if (map == null || railway == null) return;
+        var behind = railway.transform.Position.Z - 1f;
+        var list = map.allPrefabs;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            if (!p.isDisable && p.transform.Position.Z < behind) p.Omission();
+        }
+    }
+
+    private void AutoTwo(float pos)
+    {
+        if (map == null) return;
+        var list = map.allAutoJumps;
+        if (!autoSorted && World.Clock.time - (Cache?.levelInTime ?? 0) >= 0.5) autoSorted = true;
+        for (var i = 0; i + 1 < list.Count; i++)
+        {
+            var p = list[i];
+            var q = list[i + 1];
+            if (p.cubeType == CubeType.None) p.posZ = p.transform.Position.Z;
+            var pz = p.posZ;
+            if (pos < pz)
+            {
+                if (autoSorted) return;
+                continue;
+            }
+            autoTween.Kill();
+            autoFrom = p.transform.Position.X;
+            autoTo = q.posX;
+            var duration = (q.posZ - pz) / map.forwardSpeed;
+            autoTween = World.Tweens.Value(gameObject, autoFrom, autoTo, duration, autoStep);
+            list.RemoveAt(i);
+            return;
+        }
+    }
+
+    private void AutoStep(float x)
+    {
+        if (mainBall == null) return;
+        mainBall.SetLocalPosition(new Vector3(x, mainBall.transform.LocalPosition.Y, 0));
+    }
+
+    // ---- endless mode and user delay ---------------------------------------------------
+
+    public override void SetIfiniteMode(bool isIfinite)
+    {
+        IfiniteMode = isIfinite;
+        currentGameData.IsIfiniteMode = isIfinite;
+        map?.ResetIfiniteMode(isIfinite);
+    }
+
+    public void OnIfiniteLevelFinish()
+    {
+        currentGameData.IfiniteCount++;
+        mainBall?.SetBcolor(map!.colors[0]);
+        ThemeCtrl?.SetThemeMaterial(map!.colors[0] - 1);
+        if (IfiniteCount <= 2) Hud?.InitEndlessMode(IfiniteCount + 1);
+    }
+
+    public void OnIfiniteLevelStart()
+    {
+        var k = SpeedAdd(IfiniteCount);
+        railway!.SpeedForward = map!.forwardSpeed * (1 + k);
+        railway.Refresh();
+        AudioUtility.SetPitch(1 + k);
+        StartRoutine(DelayPlay(map.delayTime * (1 - k)));
+    }
+
+    private float SpeedAdd(int i) => i >= 0 && i < musicInfo.speedAdd.Length ? musicInfo.speedAdd[i] : 0f;
+
+    public override void RefreshUserDelayTime()
+    {
+        var t = UserDelayTime;
+        if (t < 0 && railway != null && map != null)
+        {
+            BaseUserDelayTime = t * map.forwardSpeed;
+            railway.transform.Position = new Vector3(0, 0, BaseUserDelayTime);
+            (mainBall as Ball.Ball)?.Teleported();
+            UserDelayLength = IfiniteMode ? BaseUserDelayTime * (SpeedAdd(IfiniteCount + 1) + 1) : BaseUserDelayTime;
+        }
+        else
+        {
+            BaseUserDelayTime = 0;
+            UserDelayLength = 0;
+        }
+    }
+
+    public override void RefreshUserDelayLength() => UserDelayLength = BaseUserDelayTime * (SpeedAdd(IfiniteCount) + 1);
+
+    // ---- pause, finish, reset --------------------------------------------------------------
+
+    public override void Pause(bool pause)
+    {
+        Playing = !pause;
+        if (pause)
+        {
+            AudioUtility.PauseAudio();
+            if (Phase == RunPhase.Running) Phase = RunPhase.Paused;
+            return;
+        }
+        if (Phase == RunPhase.Paused) Phase = RunPhase.Running;
+        if (mainBall == null || map == null) return;
+        var z = mainBall.transform.Position.Z;
+        var lapEnd = IfiniteMode ? MaxLength * (IfiniteCount + 1) : MaxLength;
+        if (z < lapEnd) AudioUtility.ResumeAudio();
+    }
+
+    public override void WinFinish()
+    {
+        if (Phase is RunPhase.Finishing or RunPhase.Finished) return;
+        Running = false;
+        Phase = RunPhase.Finishing;
+        camera?.gameObject.SetParent(null, true);
+        Hud?.StopButtonHide();
+        World.Tweens.Value(gameObject, 1, 0, 1f, glideStep).SetEase(Ease.InSine);
+        mainBall?.ChangeToWin(Vector3.Zero);
+        World.Tweens.Value(gameObject, 0, 1, 2f, settleBall).OnComplete(finishDone!);
+    }
+
+    private void Glide(float v)
+    {
+        if (camera == null || railway == null) return;
+        camera.transform.Position += transform.Forward * (railway.SpeedForward * World.Clock.deltaTime * v);
+    }
+
+    private void SettleBall(float _)
+    {
+        if (mainBall == null) return;
+        World.Tweens.MoveX(mainBall.transform, 0f, 0.5f).OnUpdate(settleStep!);
+    }
+
+    private void FinishDone()
+    {
+        AudioUtility.StopAudio();
+        currentGameData.IsSuccess = true;
+        Phase = RunPhase.Finished;
+        LastHandOff = currentGameData;
+        SettlementRequested?.Invoke(currentGameData);
+        camera?.ResetCamera();
+    }
+
+    public override void ResetLevel()
+    {
+        map?.Release();
+        var mapObject = World.CreateObject(musicInfo.musicPath);
+        map = mapObject.AddComponent<GameMap>();
+        World.FlushAwake();
+        map.PreInitialize(mapSrc!, null);
+        AudioUtility.SetPitch(1f);
+        map.Initialize();
+        map.InitFollowMid(railway!.transform);
+        railway.SpeedForward = map.forwardSpeed;
+        railway.ResetRailway();
+        ThemeCtrl?.ResetData(map.colors[0] - 1);
+        ThemeCtrl?.SetThemeMaterial(map.colors[0] - 1);
+        AttachCamera();
+        mainBall?.ResetBall();
+        mainBall?.SetBcolor(map.colors[0]);
+        if (mainBall != null) camera?.Initialize(mainBall.transform);
+        camera?.ResetY();
+        currentGameData = default;
+        currentGameData.MaxLength = map.MaxLength;
+        IfiniteMode = false;
+        Hud?.Hide();
+        Hud?.Init(this);
+        hp = StartingHp(Cache?.GetSelectedRoleAssets("") ?? new RoleAssets());
+        Hud?.HPInit(hp, false);
+        FuHuoCiShuAD = 0;
+        doubleHitNumber = 0;
+        ready = true;
+        Invincible = false;
+        invincibleTween.Kill();
+        ClearRunStats();
+        RevealAtStart();
+        RefreshUserDelayTime();
+        InitRing(false);
+        ShowHideRole(true);
+        reviveTile = null;
+        Phase = RunPhase.Ready;
+    }
+
+    // ---- judgement, score, coins ---------------------------------------------------------
+
+    /// <summary>A centred hit: the combo grows and adds itself to the score. True from the fifth in a row.</summary>
+    public bool Perfect()
+    {
+        doubleHitNumber++;
+        Hud?.SetCombo(true, doubleHitNumber);
+        currentGameData.Score += doubleHitNumber;
+        Hud?.SetScoresUI(currentGameData.Score, false);
+        Pulse();
+        PerfectCount++;
+        Log(VerdictKind.Perfect);
+        return doubleHitNumber > 4;
+    }
+
+    /// <summary>An off-centre hit: no score, the combo stays.</summary>
+    public void Great()
+    {
+        GreatCount++;
+        Log(VerdictKind.Great);
+    }
+
+    public void Miss(Pickable pickable)
+    {
+        if (!Invincible) pickable.MissEffect();
+        MissCount++;
+        Log(VerdictKind.Miss);
+        OnCrash();
+    }
+
+    public void BreakPerfect()
+    {
+        doubleHitNumber = 0;
+        Log(VerdictKind.Omission);
+    }
+
+    public void TemporaryScoreCoin() => Pulse();
+
+    public override void OnPick(BaseBall? ball, bool isConver)
+    {
+        currentGameData.Coin++;
+        currentGameData.Score += 10;
+        Hud?.SetScoresUI(currentGameData.Score, false);
+        SetEndCoinsNumber(currentGameData.Coin);
+        Pulse();
+        Log(VerdictKind.Coin);
+    }
+
+    public override void OnPickCoin(BaseBall ball)
+    {
+        currentGameData.Coin++;
+        Pulse();
+    }
+
+    public override void ConverCoins() => camera?.PlayHappy();
+
+    public void SetEndCoinsNumber(int value) => Hud?.SetCoinsNumber(value);
+
+    /// <summary>Collects the undisabled coins within <paramref name="range"/> of <paramref name="vec"/>.</summary>
+    public void ExplosionRange(Vector3 vec, float range)
+    {
+        if (map == null) return;
+        foreach (var coin in map.allPickable)
+        {
+            var z = coin.transform.Position.Z;
+            var inWindow = z >= vec.Z - range && z <= vec.Z + range;
+            if (inWindow && !coin.isDisable)
+            {
+                if (Vector3.Distance(coin.transform.Position, vec) <= range) coin.ExplosionRange(vec);
+                continue;
+            }
+            if (z > vec.Z + range) break;
+        }
+    }
+
+    public void ShowHideRing(bool isShow)
+    {
+        if (map == null || railway == null) return;
+        var z = railway.transform.Position.Z;
+        foreach (var j in map.jumps)
+        {
+            var jz = j.transform.Position.Z;
+            if (jz > z && jz <= z + RevealDistance) j.ShowHideRing(isShow);
+        }
+    }
+
+    public void UpdateFollows(SceneObject gos)
+    {
+        if (map == null || !map.allFollows.Contains(gos)) return;
+        gos.GetComponent<FollowMid>()?.PlayParticle();
+    }
+
+    public void ThemeChange(int index) => Theme = index;
+
+    // ---- crash, drop, revive -------------------------------------------------------------
+
+    public override void OnCrash()
+    {
+        if (Invincible) return;
+        hp--;
+        Hud?.SetPlayerHPUI(-1, hp);
+        doubleHitNumber = 0;
+        Hud?.SetCombo(false, 0);
+        if (hp <= 0)
+        {
+            Log(VerdictKind.Crash);
+            Playing = Running = false;
+            mainBall?.CrashBall();
+            AudioUtility.PauseAudio();
+            AfterDeath();
+        }
+        else
+        {
+            ShowInvincible(false);
+        }
+        Pulse();
+    }
+
+    public void OnDrop(Enemy? enemy)
+    {
+        if (Invincible) return;
+        enemy?.MissEffect();
+        Log(VerdictKind.Drop);
+        Hud?.SetPlayerHPUI(-hp, 0);
+        Playing = Running = false;
+        AudioUtility.PauseAudio();
+        AfterDeath();
+        Hud?.SetCombo(false, 0);
+        Pulse();
+    }
+
+    /// <summary>After the death pause: the death panel when a revive is possible, else a new try.</summary>
+    private void AfterDeath()
+    {
+        Phase = RunPhase.Down;
+        var wait = Cache?.deathUITime ?? 1f;
+        DeathOffersRevive = reviveTile != null && KeYiFuHuo;
+        if (DeathOffersRevive)
+        {
+            currentGameData.IsSuccess = false;
+            World.Tweens.Value(gameObject, 0, 1, wait).OnComplete(() =>
+            {
+                Phase = RunPhase.DeathOffer;
+                LastHandOff = currentGameData;
+                LastFailureType = 2;
+                DeathPanelRequested?.Invoke(currentGameData, 2);
+            });
+        }
+        else
+        {
+            World.Tweens.Value(gameObject, 0, 1, wait).OnComplete(ResetLevel);
+        }
+    }
+
+    public override void Revive()
+    {
+        if (mainBall == null || railway == null || map == null || reviveTile == null) return;
+        Running = false;
+        ReviveCube(mainBall.LastTile);
+        railway.ResetRailway();
+        mainBall.ResetBall();
+        var ball = mainBall as Ball.Ball;
+        if (ball?.trigger != null) ball.trigger.enabled = false;
+        var point = reviveTile.transform.Position;
+        var rp = railway.transform.Position;
+        railway.transform.Position = new Vector3(rp.X, rp.Y, point.Z);
+        mainBall.transform.Position = new Vector3(0, point.Y + 0.25f, point.Z);
+        mainBall.gameObject.Find("Model/Node/Ball01/Ball")?.SetActive(true);
+        camera?.Initialize(mainBall.transform);
+        FuHuoCiShuAD++;
+        currentGameData.ReviveTime++;
+        hp = bd_const.ReviveHP;
+        Hud?.SetPlayerHPUI(bd_const.ReviveHP, hp);
+        camera?.OnRevive();
+        map.OnRevive(reviveTile);
+        if (ball?.trigger != null) ball.trigger.enabled = true;
+        ball?.Teleported();
+        ShowHideRole(true);
+        doubleHitNumber = 0;
+        mainBall.gameObject.Find("Hit/Animation")?.GetComponent<Animator>()?.Play("Hit_" + ThemeIdx);
+        mainBall.SetInvincible(true);
+        Hud?.SetScoresNumber(currentGameData.Score);
+        Hud?.SetGoldNumber(currentGameData.Coin);
+        map.UpdateMap(mainBall.transform.Position.Z);
+        Phase = RunPhase.Ready;
+    }
+
+    private static void ReviveCube(Tile? tile)
+    {
+        if (tile == null) return;
+        switch (tile.cubeType)
+        {
+            case CubeType.None:
+                tile.gameObject.Parent?.GetComponent<Tile>()?.Death();
+                break;
+            case CubeType.Jump or CubeType.BigJump or CubeType.FollowEnd:
+                (tile as Jump)?.JumpDeath();
+                break;
+            case CubeType.Slider:
+                tile.Death();
+                break;
+        }
+    }
+
+    public override void ReviveStart()
+    {
+        if (mainBall == null || railway == null || map == null || reviveTile == null) return;
+        InputController.instance?.Reset();
+        if (InputController.instance != null) InputController.instance.inputScale = bd_const.InputScale;
+        var t = (reviveTile.transform.Position.Z - MaxLength * IfiniteCount) / map.forwardSpeed - UserDelayTime;
+        AudioUtility.SetTimeAndPlay(Math.Max(0, t));
+        railway.StartRailway();
+        mainBall.StartBall(true);
+        Pulse();
+        Playing = Running = true;
+        Phase = RunPhase.Running;
+        ShowInvincible(true);
+    }
+
+    private void ShowInvincible(bool isRevive)
+    {
+        if (!isRevive && mainBall != null)
+        {
+            mainBall.gameObject.Find("Hit/Animation")?.GetComponent<Animator>()?.Play("Hit_" + ThemeIdx);
+            mainBall.SetInvincible(true);
+        }
+        Invincible = true;
+        Hud?.ShowInvincibleTime(bd_const.InvincibleTime);
+        invincibleTween.Kill();
+        invincibleTween = World.Tweens.Value(gameObject, 0, 1, bd_const.InvincibleTime).OnComplete(invincibleEnd!);
+    }
+
+    private void InvincibleEnd()
+    {
+        Invincible = false;
+        mainBall?.SetInvincible(false);
+    }
+
+    public void InitRing(bool isDaeth)
+    {
+        if (isDaeth) ShowHideRing(false);
+        if (map == null || railway == null) return;
+        var z = railway.transform.Position.Z;
+        foreach (var j in map.jumps)
+        {
+            if (j.transform.Position.Z <= z) continue;
+            j.ShowHideRing(true);
+            return;
+        }
+    }
+
+    // ---- settings and helpers ------------------------------------------------------------
+
+    public void RefreshVolume() => Volume?.SetActive((Cache?.SetPost ?? 0) == 0);
+
+    public void RefreshVibration() => MuteVibration = (Cache?.SetShock ?? 0) == 1;
+
+    public void ShowHideRole(bool isShow) => mainBall?.ballModelObj?.SetActive(isShow);
+
+    public void RefreshRole() => StartRoutine(InitRole());
+
+    public void set1(string s)
+    {
+        if (!float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)) return;
+        bd_const.InputScale = v;
+        if (InputController.instance != null) InputController.instance.inputScale = v;
+    }
+
+    public void set2(string s)
+    {
+        if (!float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)) return;
+        bd_const.SlideSpeed = v;
+        if (mainBall != null) mainBall.SlideSpeed = v;
+    }
+
+    private void Pulse()
+    {
+        if (!MuteVibration) World.Services.Haptics.SoftImpact();
+    }
+
+    private void Log(VerdictKind kind)
+    {
+        var z = mainBall?.transform.Position.Z ?? 0f;
+        verdicts.Add(new Verdict(kind, z, doubleHitNumber));
+    }
+}
