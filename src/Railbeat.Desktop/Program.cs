@@ -1,24 +1,186 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.Text.Json;
+using Railbeat.Boot;
 using Railbeat.Desktop.Demo;
 
 namespace Railbeat.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => BuildCommand(Console.Out, Console.Error).Parse(args).Invoke();
+
+    public static Command BuildCommand(TextWriter output, TextWriter error)
     {
-        var root = new RootCommand("Railbeat: roll the ball to the beat, land on the pads, pop the balloons of your colour.");
-        var demo = new Command("demo", "Draw a generated test stretch of track and print how long frames took.");
-        var objects = new Option<int>("--objects") { Description = "How many objects the scene has.", DefaultValueFactory = _ => 300 };
-        var frames = new Option<int>("--frames") { Description = "How many frames to draw.", DefaultValueFactory = _ => 600 };
-        var uncapped = new Option<bool>("--uncapped") { Description = "Do not wait for the display's refresh (measures the real cost)." };
-        var still = new Option<string?>("--out") { Description = "Also save the last frame as this PNG." };
-        demo.Options.Add(objects);
-        demo.Options.Add(frames);
-        demo.Options.Add(uncapped);
-        demo.Options.Add(still);
-        demo.SetAction(r => DemoRun.Execute(r.GetValue(objects), r.GetValue(frames), 540, 960, r.GetValue(uncapped), r.GetValue(still)));
-        root.Subcommands.Add(demo);
-        return root.Parse(args).Invoke();
+        // A plain command named after the script players type; a RootCommand would take the assembly's name.
+        var root = new Command("railbeat",
+            "Railbeat: a ball rolls along a track laid out to a song. Drag (or steer with Left/Right, A/D or a gamepad) " +
+            "to land on the pads and pass through the balloons of the ball's colour. With no command, plays the default level in a window.")
+        {
+            new HelpOption(),
+            new VersionOption(),
+        };
+        root.SetAction(_ =>
+        {
+            var path = LevelLocator.Resolve(null, null, LevelLocator.ContentDir, out var why);
+            if (path == null) return Fail(error, why);
+            return new DesktopHost(new PlaySettings { LevelPath = path }, output, error).Run();
+        });
+        root.Subcommands.Add(RunCommand(output, error));
+        root.Subcommands.Add(ScreenshotCommand(error));
+        root.Subcommands.Add(DemoCommand());
+        return root;
+    }
+
+    private static Command RunCommand(TextWriter output, TextWriter error)
+    {
+        var level = LevelOption();
+        var song = SongOption();
+        var auto = new Option<bool>("--auto") { Description = "The game steers the ball onto every target itself." };
+        var tape = new Option<string?>("--tape") { Description = "Replay the pointer from this input tape (JSON, see docs/tape-format.md).", HelpName = "FILE" };
+        var fps = new Option<int>("--fps") { Description = "Frames per second: the simulated display rate headless, the frame cap in a window.", DefaultValueFactory = _ => 60, HelpName = "N" };
+        var seconds = new Option<double>("--seconds") { Description = "Stop after this much run time (default: when the run ends).", HelpName = "S" };
+        var headless = new Option<bool>("--headless") { Description = "No window and no sound: play as fast as possible and print the report." };
+        var dataDir = DataDirOption();
+        fps.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 1 or > 1000) r.AddError("--fps must be between 1 and 1000");
+        });
+        seconds.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<double>() < 0) r.AddError("--seconds cannot be negative");
+        });
+        var run = new Command("run", "Play one level and print its report as JSON when it ends.")
+        {
+            level, song, auto, tape, fps, seconds, headless, dataDir,
+        };
+        run.Validators.Add(r =>
+        {
+            if (r.GetValue(level) != null && r.GetValue(song) != null) r.AddError("give either --level or --song, not both");
+            if (r.GetValue(level) == null && r.GetValue(song) == null) r.AddError("give --level FILE or --song KEY");
+        });
+        run.SetAction(r =>
+        {
+            var data = r.GetValue(dataDir) ?? DataDirectory.Default();
+            if (r.GetValue(headless))
+            {
+                var options = new HeadlessOptions
+                {
+                    LevelPath = r.GetValue(level),
+                    SongKey = r.GetValue(song),
+                    Auto = r.GetValue(auto),
+                    TapePath = r.GetValue(tape),
+                    Fps = r.GetValue(fps),
+                    Seconds = r.GetValue(seconds),
+                    DataDir = data,
+                    ContentDir = LevelLocator.ContentDir,
+                };
+                try
+                {
+                    output.WriteLine(JsonSerializer.Serialize(HeadlessRun.Execute(options)));
+                    return 0;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException
+                                              or InvalidDataException or ArgumentException or JsonException)
+                {
+                    return Fail(error, e.Message);
+                }
+            }
+            var path = LevelLocator.Resolve(r.GetValue(level), r.GetValue(song), LevelLocator.ContentDir, out var why);
+            if (path == null) return Fail(error, why);
+            InputTape? inputTape = null;
+            if (r.GetValue(tape) is { } tapePath)
+            {
+                try { inputTape = InputTape.Parse(File.ReadAllText(tapePath)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or JsonException)
+                {
+                    return Fail(error, $"cannot read the tape {tapePath}: {e.Message}");
+                }
+            }
+            var settings = new PlaySettings
+            {
+                LevelPath = path,
+                Auto = r.GetValue(auto),
+                DataDir = data,
+                Fps = r.GetResult(fps) is { Implicit: false } ? r.GetValue(fps) : 0,
+                Seconds = r.GetValue(seconds),
+                StartAtOnce = true,
+                ExitWhenDone = true,
+                Tape = inputTape,
+            };
+            return new DesktopHost(settings, output, error).Run();
+        });
+        return run;
+    }
+
+    private static Command ScreenshotCommand(TextWriter error)
+    {
+        var level = LevelOption();
+        var song = SongOption();
+        var at = new Option<double>("--at") { Description = "Song time to show, seconds.", Required = true, HelpName = "SECONDS" };
+        var outFile = new Option<string>("--out") { Description = "The PNG file to write.", Required = true, HelpName = "FILE.png" };
+        var size = new Option<string>("--size") { Description = "Picture size in pixels.", DefaultValueFactory = _ => "540x960", HelpName = "WxH" };
+        var dataDir = DataDirOption();
+        var shot = new Command("screenshot", "Render one frame of a level at a song time and save it as a PNG (needs a display; xvfb-run works).")
+        {
+            level, song, at, outFile, size, dataDir,
+        };
+        shot.Validators.Add(r =>
+        {
+            if (r.GetValue(level) != null && r.GetValue(song) != null) r.AddError("give either --level or --song, not both");
+            if (r.GetValue(level) == null && r.GetValue(song) == null) r.AddError("give --level FILE or --song KEY");
+        });
+        at.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<double>() < 0) r.AddError("--at cannot be negative");
+        });
+        size.Validators.Add(r =>
+        {
+            var s = r.GetValueOrDefault<string>();
+            if (StillCommand.ParseSize(s) == null) r.AddError($"--size wants WIDTHxHEIGHT in pixels, like 540x960, not \"{s}\"");
+        });
+        outFile.Validators.Add(r =>
+        {
+            if (!r.GetValueOrDefault<string>().EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--out must name a .png file");
+        });
+        shot.SetAction(r =>
+        {
+            var path = LevelLocator.Resolve(r.GetValue(level), r.GetValue(song), LevelLocator.ContentDir, out var why);
+            if (path == null) return Fail(error, why);
+            var (w, h) = StillCommand.ParseSize(r.GetValue(size)!)!.Value;
+            return StillCommand.Execute(path, r.GetValue(at), r.GetValue(outFile)!, w, h, r.GetValue(dataDir) ?? DataDirectory.Default(), error);
+        });
+        return shot;
+    }
+
+    private static Command DemoCommand()
+    {
+        var objects = new Option<int>("--objects") { Description = "How many objects the scene has.", DefaultValueFactory = _ => 300, HelpName = "N" };
+        var spacing = new Option<float>("--spacing") { Description = "Track length per row of objects (smaller puts more in view).", DefaultValueFactory = _ => 4f };
+        var frames = new Option<int>("--frames") { Description = "How many frames to draw.", DefaultValueFactory = _ => 600, HelpName = "N" };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Do not hold 60 frames per second (measures the real cost of a frame)." };
+        var still = new Option<string?>("--out") { Description = "Also save the last frame as this PNG.", HelpName = "FILE.png" };
+        var demo = new Command("demo", "Draw a generated stretch of track in a window and print how long frames took, as JSON.")
+        {
+            objects, spacing, frames, uncapped, still,
+        };
+        demo.SetAction(r => DemoRun.Execute(r.GetValue(objects), r.GetValue(spacing), r.GetValue(frames), 540, 960, r.GetValue(uncapped), r.GetValue(still)));
+        return demo;
+    }
+
+    private static Option<string?> LevelOption() => new("--level") { Description = "A level file (see docs/level-format.md).", HelpName = "FILE" };
+
+    private static Option<string?> SongOption() => new("--song") { Description = "A built-in song: plays content/levels/KEY.json.", HelpName = "KEY" };
+
+    private static Option<string?> DataDirOption() => new("--data-dir")
+    {
+        Description = $"Where player data and rendered songs live (default {DataDirectory.Default()}).",
+        HelpName = "DIR",
+    };
+
+    private static int Fail(TextWriter error, string why)
+    {
+        error.WriteLine($"railbeat: {why}");
+        return 1;
     }
 }

@@ -11,13 +11,13 @@ namespace Railbeat.Desktop.Demo;
 /// </summary>
 public static class DemoRun
 {
-    public static int Execute(int objects, int frames, int width, int height, bool uncapped, string? still)
+    public static int Execute(int objects, float spacing, int frames, int width, int height, bool uncapped, string? still)
     {
         if (!GameWindow.Open(width, height, hidden: false, Console.Error)) return 2;
-        if (uncapped) Raylib.SetTargetFPS(0);
+        Raylib.SetTargetFPS(uncapped ? 0 : 60);
         try
         {
-            var scene = new DemoScene(objects);
+            var scene = new DemoScene(objects, Math.Max(0.5f, spacing));
             using var renderer = new Renderer();
             var times = new List<double>();
             var clock = new Stopwatch();

@@ -1,0 +1,22 @@
+namespace Railbeat.Desktop;
+
+/// <summary>How the window should play a level.</summary>
+public sealed record PlaySettings
+{
+    public required string LevelPath { get; init; }
+    public bool Auto { get; init; }
+    public string DataDir { get; init; } = DataDirectory.Default();
+    public string ContentDir { get; init; } = LevelLocator.ContentDir;
+    /// <summary>Frames per second to hold; 0 follows the display.</summary>
+    public int Fps { get; init; }
+    /// <summary>Stop after this much run time, seconds; 0 plays to the end.</summary>
+    public double Seconds { get; init; }
+    /// <summary>Start rolling at once instead of waiting for a click or Space.</summary>
+    public bool StartAtOnce { get; init; }
+    /// <summary>Close the window when the run ends and print its report (the run command).</summary>
+    public bool ExitWhenDone { get; init; }
+    /// <summary>A recorded pointer to replay instead of the player's hands.</summary>
+    public Railbeat.Boot.InputTape? Tape { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+}

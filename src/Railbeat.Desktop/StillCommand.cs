@@ -1,0 +1,63 @@
+using Railbeat.Boot;
+using Railbeat.Desktop.Hud;
+using Railbeat.Desktop.Rendering;
+using Railbeat.Platform;
+
+namespace Railbeat.Desktop;
+
+/// <summary>
+/// Renders one frame of a level at a song time into a PNG: plays the run forward silently to that
+/// moment, then draws it off-screen at the asked size in a hidden window.
+/// </summary>
+public static class StillCommand
+{
+    public static int Execute(string levelPath, double atSeconds, string outPath, int width, int height, string dataDir, TextWriter error)
+    {
+        if (!GameWindow.Open(width, height, hidden: true, error)) return 2;
+        try
+        {
+            // Silent and slaved to the run: a still needs no sound card and must not depend on one.
+            var services = new Services { Music = new MusicPlayer(new SilentAudioDevice()) };
+            var options = new GameOptions
+            {
+                DataDir = dataDir,
+                ContentDir = LevelLocator.ContentDir,
+                ScreenWidth = width,
+                ScreenHeight = height,
+            };
+            var session = GameSession.Open(services, options, levelPath, out var why);
+            if (session == null)
+            {
+                error.WriteLine($"railbeat: {why}");
+                return 1;
+            }
+            var app = session.App;
+            app.Screenshot(atSeconds);
+            using var renderer = new Renderer();
+            var overlay = new Overlay(renderer.Font);
+            var hud = new HudTracker().Update(app.Report(), 0f);
+            var view = new FrameView(width, height, app.PresentationOffsetZ, GameSession.RailwayRoot);
+            StillCapture.Save(renderer, app.World, view, outPath, () => overlay.Draw(hud, width, height));
+            return 0;
+        }
+        catch (IOException e)
+        {
+            error.WriteLine($"railbeat: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    /// <summary>Reads "WxH" (for example 540x960); null when it is not that.</summary>
+    public static (int width, int height)? ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h)) return null;
+        if (w < 16 || h < 16 || w > 8192 || h > 8192) return null;
+        return (w, h);
+    }
+}
