@@ -25,7 +25,7 @@ public sealed class Ball : BaseBall
     public TriggerVolume? trigger;
 
     private Action? updateStatic, updateStartAnim, updateCutscene, updateMove, updateJump, updateLand,
-        updateNormalDrop, updateDropDie, updateCrash, updateFinish, updateGlide;
+        updateNormalDrop, updateDropDie, updateCrash, updateFinish;
 
     public override void Awake()
     {

@@ -50,6 +50,10 @@ public sealed class MoveData
 
     public void ReverseDir() => ForwardDir = -ForwardDir;
 
+    /// <summary>True when a step from <paramref name="currentPos"/> only cruises at the target speed.</summary>
+    public bool IsCruising(Vector3 currentPos) =>
+        !(Vector3.Dot(currentPos - Pbegin, ForwardDir) < distance && Acceleration != 0f);
+
     /// <summary>Position after <paramref name="deltaTime"/> seconds; true while the step ends inside the acceleration.</summary>
     public bool GetNextPos(Vector3 currentPos, float deltaTime, ref Vector3 nextPos)
     {

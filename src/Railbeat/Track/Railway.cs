@@ -138,10 +138,34 @@ public sealed class Railway : Behaviour
             ChangeMoveDirTo(RailwayMoveDir.Forward);
             MoveController?.ReverseData();
         }
+        var current = transform.Position;
+        if (current != written) exact = (current.X, current.Y, current.Z);
+        var info = MoveController!.currentMoveInfo;
+        var dt = World.Clock.deltaTime;
         var next = Vector3.Zero;
-        MoveController!.MoveForward(transform.Position, World.Clock.deltaTime, ref next);
+        var cruising = info.IsCruising(current);
+        MoveController.MoveForward(current, dt, ref next);
+        if (cruising)
+        {
+            // The same cruise step, summed in double precision: single floats would drift from
+            // the song by milliseconds over a long track.
+            var step = info.ForwardDir * (info.Vtarget * dt);
+            exact = (exact.x + step.X, exact.y + step.Y, exact.z + step.Z);
+            next = new Vector3((float)exact.x, (float)exact.y, (float)exact.z);
+        }
+        else
+        {
+            exact = (next.X, next.Y, next.Z);
+        }
         transform.Position = next;
+        written = next;
     }
+
+    private (double x, double y, double z) exact;
+    private Vector3 written = new(float.NaN);
+
+    /// <summary>Where the railway is along z, in double precision, world units.</summary>
+    public double ExactZ => transform.Position == written ? exact.z : transform.Position.Z;
 
     /// <summary>The A key reverses the railway (a development aid; off in play).</summary>
     public static bool DevelopmentKeys { get; set; }
