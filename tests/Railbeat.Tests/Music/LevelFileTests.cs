@@ -69,25 +69,35 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void Song_files_are_relative_to_the_level_file()
+    public void Song_files_stay_relative_and_inside_the_level_folder()
     {
         string dir = TestSongs.TempDir();
         string levels = Path.Combine(dir, "levels");
         Directory.CreateDirectory(levels);
-        string path = Path.Combine(levels, "mine.json");
-        File.WriteAllText(path, """
-            { "format": "railbeat-level", "version": 1, "song": { "key": "mine", "audio": "audio/mine.wav", "events": "audio/mine.events.json" },
+        string Level(string audio) => $$"""
+            { "format": "railbeat-level", "version": 1, "song": { "key": "mine", "audio": "{{audio}}", "events": "audio/mine.events.json" },
               "length": 40, "colos": [1], "elements": [] }
-            """);
+            """;
+        string path = Path.Combine(levels, "mine.json");
+        File.WriteAllText(path, Level("audio/mine.wav"));
         var map = LevelFile.Load(path);
-        Assert.Equal(Path.Combine(levels, "audio", "mine.wav"), map.songTrack.audio);
-        Assert.Equal(Path.Combine(levels, "audio", "mine.events.json"), map.songTrack.events);
+        Assert.Equal("audio/mine.wav", map.songTrack.audio);
+        Assert.Equal("audio/mine.events.json", map.songTrack.events);
 
-        // Saved next to the audio's parent folder, the paths are written relative to the new place.
+        foreach (var escape in new[] { "../secret.wav", "/etc/passwd", "audio/../../x.wav" })
+        {
+            File.WriteAllText(path, Level(escape));
+            var e = Assert.Throws<LevelFormatException>(() => LevelFile.Load(path));
+            Assert.Contains("inside the level's folder", e.Reason);
+        }
+        // Without a folder there is nothing to check against.
+        Assert.Equal("../secret.wav", LevelFile.Parse(Level("../secret.wav"), null).songTrack.audio);
+
+        // A full path in memory is written relative to where the level is saved.
+        map.songTrack.audio = Path.Combine(dir, "levels", "audio", "mine.wav");
         string moved = Path.Combine(dir, "moved.json");
         LevelFile.Save(map, moved);
-        Assert.Contains("\"audio\": \"levels/audio/mine.wav\"", File.ReadAllText(moved));
-        Assert.Equal(map.songTrack.audio, LevelFile.Load(moved).songTrack.audio);
+        Assert.Equal("levels/audio/mine.wav", LevelFile.Load(moved).songTrack.audio);
     }
 
     private const string Head = "\"format\": \"railbeat-level\", \"version\": 1, \"song\": { \"key\": \"k\", \"builtin\": \"click-bass\" }, \"length\": 40";

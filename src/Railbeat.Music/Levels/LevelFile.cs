@@ -1,0 +1,380 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Railbeat.Music.Events;
+
+namespace Railbeat.Music.Levels;
+
+/// <summary>
+/// Reads, checks and writes level files (layout in docs/level-format.md). Any problem with a file
+/// comes out as a <see cref="LevelFormatException"/> naming the file, the element and the reason.
+/// </summary>
+public static class LevelFile
+{
+    /// <summary>Value of the "format" field.</summary>
+    public const string FormatName = "railbeat-level";
+    /// <summary>Newest version this code reads, and the one it writes.</summary>
+    public const int CurrentVersion = 1;
+
+    private const string TextSource = "<level>";
+
+    /// <summary>Reads a level file; its song files must lie inside the file's folder.</summary>
+    /// <exception cref="LevelFormatException">The file cannot be read or is not a valid level.</exception>
+    public static MapData Load(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LevelFormatException(path, null, $"cannot read the file: {e.Message}", e);
+        }
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        return Parse(text, dir, path);
+    }
+
+    /// <summary>Parses level JSON.</summary>
+    /// <param name="json">The level text.</param>
+    /// <param name="baseDir">Folder the song's "audio" and "events" paths are relative to. When given, paths that are
+    /// rooted or lead outside it are refused, so a level cannot point the game at arbitrary files. The paths
+    /// are kept as written (relative) in the result.</param>
+    /// <exception cref="LevelFormatException">The text is not a valid level.</exception>
+    public static MapData Parse(string json, string? baseDir) => Parse(json, baseDir, TextSource);
+
+    /// <inheritdoc cref="Parse(string, string?)"/>
+    /// <param name="json">The level text.</param>
+    /// <param name="baseDir">Folder the song's file paths are relative to.</param>
+    /// <param name="source">Name of the file for error messages.</param>
+    public static MapData Parse(string json, string? baseDir, string source)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        source ??= TextSource;
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFormatException(source, null, $"not valid JSON ({e.Message})", e);
+        }
+        using (doc)
+        {
+            var reader = new Reader(source);
+            var map = reader.Map(doc.RootElement);
+            if (baseDir is not null)
+            {
+                CheckInside(baseDir, map.songTrack.audio, "audio", source);
+                CheckInside(baseDir, map.songTrack.events, "events", source);
+            }
+            return map;
+        }
+    }
+
+    /// <summary>Checks an in-memory level against the same rules a file must follow.</summary>
+    /// <exception cref="LevelFormatException">The level breaks a rule.</exception>
+    public static void Validate(MapData map, string source = "<map>")
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var song = map.songTrack ?? throw new LevelFormatException(source, null, "the song is missing");
+        if (string.IsNullOrWhiteSpace(song.key)) throw new LevelFormatException(source, null, "the song has no \"key\"");
+        if (string.IsNullOrWhiteSpace(song.builtin) && string.IsNullOrWhiteSpace(song.audio))
+            throw new LevelFormatException(source, null, "the song needs \"builtin\" or \"audio\"");
+        if (!float.IsFinite(map.forwardSpeed) || map.forwardSpeed <= 0)
+            throw new LevelFormatException(source, null, $"\"forwardSpeed\" must be a positive number (found {map.forwardSpeed.ToString(CultureInfo.InvariantCulture)})");
+        if (!float.IsFinite(map.length) || map.length <= 0)
+            throw new LevelFormatException(source, null, $"\"length\" must be a positive number (found {map.length.ToString(CultureInfo.InvariantCulture)})");
+        if (map.colos is null || map.colos.Count == 0) throw new LevelFormatException(source, null, "\"colos\" must list at least one colour");
+        for (int c = 0; c < map.colos.Count; c++)
+            if (map.colos[c] < 0) throw new LevelFormatException(source, null, $"colour {c} in \"colos\" is {map.colos[c]}; colours must not be negative");
+        var elements = map.elements ?? throw new LevelFormatException(source, null, "\"elements\" is missing");
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i] ?? throw new LevelFormatException(source, i, "the element is null");
+            if (e.id < 1) throw new LevelFormatException(source, i, $"\"id\" {e.id} must be 1 or more");
+            if (e.color < 0 || e.color >= map.colos.Count)
+                throw new LevelFormatException(source, i, $"\"color\" {e.color} is not an index into colos (0..{map.colos.Count - 1})");
+            if (!Finite(e.pos)) throw new LevelFormatException(source, i, "\"pos\" has a non-finite number");
+            if (!Finite(e.mstartPos)) throw new LevelFormatException(source, i, "\"mstartPos\" has a non-finite number");
+            if (!float.IsFinite(e.begin) || !float.IsFinite(e.end) || !float.IsFinite(e.mfendPos))
+                throw new LevelFormatException(source, i, "a number is not finite");
+        }
+    }
+
+    /// <summary>The level as JSON text: one element a line, fields at their defaults left out.</summary>
+    /// <exception cref="LevelFormatException">The level breaks a rule (nothing broken is ever written).</exception>
+    public static string Serialize(MapData map)
+    {
+        Validate(map);
+        var sb = new StringBuilder(256 + map.elements.Count * 80);
+        var song = map.songTrack;
+        sb.Append("{\n");
+        sb.Append("  \"format\": \"").Append(FormatName).Append("\",\n");
+        sb.Append("  \"version\": ").Append(CurrentVersion).Append(",\n");
+        sb.Append("  \"name\": ").Append(Str(map.name ?? "")).Append(",\n");
+        sb.Append("  \"song\": { \"key\": ").Append(Str(song.key));
+        if (!string.IsNullOrEmpty(song.builtin)) sb.Append(", \"builtin\": ").Append(Str(song.builtin));
+        if (!string.IsNullOrEmpty(song.audio)) sb.Append(", \"audio\": ").Append(Str(song.audio));
+        if (!string.IsNullOrEmpty(song.events)) sb.Append(", \"events\": ").Append(Str(song.events));
+        sb.Append(" },\n");
+        sb.Append("  \"forwardSpeed\": ").Append(Num(map.forwardSpeed)).Append(",\n");
+        sb.Append("  \"length\": ").Append(Num(map.length)).Append(",\n");
+        sb.Append("  \"colos\": [").Append(string.Join(", ", map.colos.Select(c => c.ToString(CultureInfo.InvariantCulture)))).Append("],\n");
+        sb.Append("  \"elements\": [");
+        for (int i = 0; i < map.elements.Count; i++)
+        {
+            sb.Append(i == 0 ? "\n    " : ",\n    ");
+            Element(sb, map.elements[i]);
+        }
+        sb.Append(map.elements.Count > 0 ? "\n  ]\n" : "]\n");
+        sb.Append("}\n");
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Writes the level through a temporary file and a rename, so a crash never leaves half a level.
+    /// Rooted song paths are written relative to the file's folder.
+    /// </summary>
+    public static void Save(MapData map, string path)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full) ?? ".";
+        var copy = new MapData
+        {
+            name = map.name,
+            songTrack = new SongTrack
+            {
+                key = map.songTrack?.key ?? "",
+                builtin = map.songTrack?.builtin,
+                audio = Relative(dir, map.songTrack?.audio),
+                events = Relative(dir, map.songTrack?.events),
+            },
+            forwardSpeed = map.forwardSpeed,
+            length = map.length,
+            colos = map.colos,
+            elements = map.elements,
+        };
+        string text;
+        try
+        {
+            text = Serialize(copy);
+        }
+        catch (LevelFormatException e)
+        {
+            throw new LevelFormatException(path, e.ElementIndex, e.Reason, e);
+        }
+        Directory.CreateDirectory(dir);
+        string tmp = full + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            File.WriteAllText(tmp, text, new UTF8Encoding(false));
+            File.Move(tmp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(tmp)) File.Delete(tmp);
+        }
+    }
+
+    private static void Element(StringBuilder sb, ElementData e)
+    {
+        sb.Append("{ \"id\": ").Append(e.id).Append(", \"color\": ").Append(e.color);
+        sb.Append(", \"name\": ").Append(Str(e.name ?? ""));
+        if (e.hide) sb.Append(", \"hide\": true");
+        sb.Append(", \"pos\": ").Append(Vec(e.pos));
+        if (e.updateType != 0) sb.Append(", \"updateType\": ").Append(e.updateType);
+        if (e.begin != 50) sb.Append(", \"begin\": ").Append(Num(e.begin));
+        if (e.end != 5) sb.Append(", \"end\": ").Append(Num(e.end));
+        if (e.mstartPos != Vector3.Zero) sb.Append(", \"mstartPos\": ").Append(Vec(e.mstartPos));
+        if (e.mfendPos != 0) sb.Append(", \"mfendPos\": ").Append(Num(e.mfendPos));
+        if (e.msLeft) sb.Append(", \"msLeft\": true");
+        if (!string.IsNullOrEmpty(e.ext)) sb.Append(", \"ext\": ").Append(Str(e.ext));
+        sb.Append(" }");
+    }
+
+    // Relaxed escaping keeps names such as "Click & Bass" readable; the files are never embedded in HTML.
+    private static readonly JsonSerializerOptions StringOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static string Str(string s) => JsonSerializer.Serialize(s, StringOptions);
+    // Shortest text that reads back as the same float.
+    private static string Num(float f) => f.ToString("R", CultureInfo.InvariantCulture);
+    private static string Vec(Vector3 v) => $"[{Num(v.X)}, {Num(v.Y)}, {Num(v.Z)}]";
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static void CheckInside(string baseDir, string? relative, string field, string source)
+    {
+        if (string.IsNullOrEmpty(relative)) return;
+        string root = Path.GetFullPath(baseDir);
+        string prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        bool inside;
+        try
+        {
+            inside = !Path.IsPathRooted(relative) && Path.GetFullPath(Path.Combine(root, relative)).StartsWith(prefix, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            inside = false;
+        }
+        if (!inside) throw new LevelFormatException(source, null, $"song \"{field}\" \"{relative}\" must be a relative path inside the level's folder");
+    }
+
+    private static string? Relative(string dir, string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !Path.IsPathRooted(path)) return path;
+        // Forward slashes keep level files the same on every OS.
+        return Path.GetRelativePath(dir, path).Replace('\\', '/');
+    }
+
+    /// <summary>Turns a parsed document into a map, failing with the exact place of the first problem.</summary>
+    private sealed class Reader
+    {
+        private readonly string _source;
+        private int? _element;
+
+        public Reader(string source) => _source = source;
+
+        private LevelFormatException Fail(string reason) => new(_source, _element, reason);
+
+        public MapData Map(JsonElement root)
+        {
+            if (root.ValueKind != JsonValueKind.Object) throw Fail("the top level must be a JSON object");
+            if (!root.TryGetProperty("format", out var format)) throw Fail($"\"format\" is missing (expected \"{FormatName}\")");
+            if (format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
+                throw Fail($"unknown format {format.GetRawText()} (expected \"{FormatName}\")");
+            if (!root.TryGetProperty("version", out var ver)) throw Fail("\"version\" is missing");
+            int version = Int(ver, "version");
+            if (version > CurrentVersion) throw Fail($"version {version} is newer than this game reads (up to {CurrentVersion})");
+            if (version < 1) throw Fail($"version {version} is not valid");
+
+            var map = new MapData();
+            if (root.TryGetProperty("name", out var name)) map.name = String(name, "name");
+            if (!root.TryGetProperty("song", out var song) || song.ValueKind == JsonValueKind.Null) throw Fail("the song is missing (\"song\")");
+            map.songTrack = Song(song);
+            if (root.TryGetProperty("forwardSpeed", out var speed)) map.forwardSpeed = Float(speed, "forwardSpeed");
+            if (map.forwardSpeed <= 0) throw Fail($"\"forwardSpeed\" must be greater than 0 (found {Num(map.forwardSpeed)})");
+            if (!root.TryGetProperty("length", out var length)) throw Fail("\"length\" is missing");
+            map.length = Float(length, "length");
+            if (map.length <= 0) throw Fail($"\"length\" must be greater than 0 (found {Num(map.length)})");
+
+            if (!root.TryGetProperty("colos", out var colos)) throw Fail("\"colos\" is missing");
+            if (colos.ValueKind != JsonValueKind.Array) throw Fail("\"colos\" must be an array of colour numbers");
+            foreach (var c in colos.EnumerateArray())
+            {
+                int colour = Int(c, "colos");
+                if (colour < 0) throw Fail($"colour {colour} in \"colos\" is negative");
+                map.colos.Add(colour);
+            }
+            if (map.colos.Count == 0) throw Fail("\"colos\" is empty; a level needs at least one colour");
+
+            if (!root.TryGetProperty("elements", out var elements)) throw Fail("\"elements\" is missing");
+            if (elements.ValueKind != JsonValueKind.Array) throw Fail("\"elements\" must be an array");
+            map.elements = new List<ElementData>(elements.GetArrayLength());
+            int i = 0;
+            foreach (var el in elements.EnumerateArray())
+            {
+                _element = i++;
+                map.elements.Add(Element(el, map.colos.Count));
+            }
+            _element = null;
+            return map;
+        }
+
+        private SongTrack Song(JsonElement song)
+        {
+            if (song.ValueKind != JsonValueKind.Object) throw Fail("\"song\" must be an object");
+            var track = new SongTrack();
+            if (song.TryGetProperty("key", out var key)) track.key = String(key, "song.key");
+            if (string.IsNullOrWhiteSpace(track.key)) throw Fail("the song has no \"key\"");
+            track.builtin = OptionalString(song, "builtin");
+            track.audio = OptionalString(song, "audio");
+            track.events = OptionalString(song, "events");
+            if (string.IsNullOrWhiteSpace(track.builtin) && string.IsNullOrWhiteSpace(track.audio))
+                throw Fail("the song needs \"builtin\" (a built-in song) or \"audio\" (a file next to the level)");
+            return track;
+        }
+
+        private ElementData Element(JsonElement el, int colourCount)
+        {
+            if (el.ValueKind != JsonValueKind.Object) throw Fail("an element must be an object");
+            var e = new ElementData();
+            if (!el.TryGetProperty("id", out var id)) throw Fail("\"id\" is missing");
+            e.id = Int(id, "id");
+            if (e.id < 1) throw Fail($"\"id\" {e.id} must be 1 or more");
+            if (!el.TryGetProperty("color", out var color)) throw Fail("\"color\" is missing");
+            e.color = Int(color, "color");
+            if (e.color < 0 || e.color >= colourCount)
+                throw Fail($"\"color\" {e.color} is outside colos (valid: 0..{colourCount - 1})");
+            if (!el.TryGetProperty("pos", out var pos)) throw Fail("\"pos\" is missing");
+            e.pos = Vector(pos, "pos");
+            if (el.TryGetProperty("name", out var v)) e.name = String(v, "name");
+            if (el.TryGetProperty("hide", out v)) e.hide = Bool(v, "hide");
+            if (el.TryGetProperty("updateType", out v)) e.updateType = Int(v, "updateType");
+            if (el.TryGetProperty("begin", out v)) e.begin = Float(v, "begin");
+            if (el.TryGetProperty("end", out v)) e.end = Float(v, "end");
+            if (el.TryGetProperty("mstartPos", out v)) e.mstartPos = Vector(v, "mstartPos");
+            if (el.TryGetProperty("mfendPos", out v)) e.mfendPos = Float(v, "mfendPos");
+            if (el.TryGetProperty("msLeft", out v)) e.msLeft = Bool(v, "msLeft");
+            if (el.TryGetProperty("ext", out v)) e.ext = String(v, "ext");
+            return e;
+        }
+
+        private string? OptionalString(JsonElement obj, string name)
+        {
+            if (!obj.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+            return String(v, "song." + name);
+        }
+
+        private string String(JsonElement v, string field)
+        {
+            if (v.ValueKind != JsonValueKind.String) throw Fail($"\"{field}\" must be a string (found {Show(v)})");
+            return v.GetString()!;
+        }
+
+        private bool Bool(JsonElement v, string field) => v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Fail($"\"{field}\" must be true or false (found {Show(v)})"),
+        };
+
+        private double Number(JsonElement v, string field)
+        {
+            if (v.ValueKind != JsonValueKind.Number) throw Fail($"\"{field}\" must be a number (found {Show(v)})");
+            if (!v.TryGetDouble(out double d) || !double.IsFinite(d)) throw Fail($"\"{field}\" is not a finite number ({Show(v)})");
+            return d;
+        }
+
+        private float Float(JsonElement v, string field)
+        {
+            double d = Number(v, field);
+            float f = (float)d;
+            if (!float.IsFinite(f)) throw Fail($"\"{field}\" is too large to be a finite number ({Show(v)})");
+            return f;
+        }
+
+        private int Int(JsonElement v, string field)
+        {
+            double d = Number(v, field);
+            if (d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) throw Fail($"\"{field}\" must be a whole number (found {Show(v)})");
+            return (int)d;
+        }
+
+        private Vector3 Vector(JsonElement v, string field)
+        {
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
+                throw Fail($"\"{field}\" must be an array of 3 numbers [x, y, z] (found {Show(v)})");
+            return new Vector3(Float(v[0], field + "[0]"), Float(v[1], field + "[1]"), Float(v[2], field + "[2]"));
+        }
+
+        private static string Show(JsonElement v)
+        {
+            string raw = v.GetRawText();
+            return raw.Length > 40 ? raw[..37] + "..." : raw;
+        }
+    }
+}

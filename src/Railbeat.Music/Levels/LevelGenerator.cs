@@ -1,0 +1,591 @@
+using System.Globalization;
+using System.Numerics;
+using Railbeat.Music.Events;
+using Railbeat.Music.Songs;
+
+namespace Railbeat.Music.Levels;
+
+/// <summary>
+/// Lays out a level from a song's event track. One hop of a pad takes <see cref="LevelGeneratorOptions.BeatsPerHop"/>
+/// beats, so pads land on the beat; anything at song time t seconds sits at z = t × forwardSpeed.
+/// The same inputs always give the same level.
+/// </summary>
+public static class LevelGenerator
+{
+    /// <summary>Height of balloons, coins and change points above the pads: where the ball is mid-hop, world units.</summary>
+    public const float AirHeight = 1.0f;
+
+    /// <summary>A level for a built-in song, timed by the sequencer (no audio is rendered).</summary>
+    /// <exception cref="KeyNotFoundException">No built-in song has that key.</exception>
+    public static MapData ForBuiltIn(string key, LevelGeneratorOptions options)
+    {
+        var script = BuiltInSongs.Get(key);
+        var track = Sequencer.Sequence(script);
+        var song = new SongTrack { key = script.Key, builtin = script.Key };
+        var opts = options ?? new LevelGeneratorOptions();
+        if (opts.Name is null)
+            opts = new LevelGeneratorOptions
+            {
+                JumpDistance = opts.JumpDistance,
+                BeatsPerHop = opts.BeatsPerHop,
+                Colors = opts.Colors,
+                Kinds = opts.Kinds,
+                Seed = opts.Seed,
+                Name = script.Title,
+                LateralRange = opts.LateralRange,
+                MaxLateralStep = opts.MaxLateralStep,
+            };
+        return Generate(track, song, opts);
+    }
+
+    /// <summary>Generates a level.</summary>
+    /// <param name="track">The song's timing and notes.</param>
+    /// <param name="song">The song reference stored in the level.</param>
+    /// <param name="options">Layout settings.</param>
+    /// <exception cref="ArgumentException">The options are not usable or the song is shorter than two hops.</exception>
+    public static MapData Generate(EventTrack track, SongTrack song, LevelGeneratorOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(track);
+        ArgumentNullException.ThrowIfNull(song);
+        ArgumentNullException.ThrowIfNull(options);
+        Check(options);
+        return new Builder(track, song, options).Build();
+    }
+
+    private static void Check(LevelGeneratorOptions o)
+    {
+        if (!float.IsFinite(o.JumpDistance) || o.JumpDistance <= 0) throw new ArgumentException("JumpDistance must be a positive number of world units.", nameof(o));
+        if (!double.IsFinite(o.BeatsPerHop) || o.BeatsPerHop <= 0) throw new ArgumentException("BeatsPerHop must be a positive number of beats.", nameof(o));
+        if (o.Colors is null || o.Colors.Count == 0) throw new ArgumentException("Colors must list at least one palette colour.", nameof(o));
+        if (o.Colors.Any(c => c < 0)) throw new ArgumentException("Palette colours must not be negative.", nameof(o));
+        if (!float.IsFinite(o.LateralRange) || o.LateralRange < 0) throw new ArgumentException("LateralRange must not be negative.", nameof(o));
+        if (!float.IsFinite(o.MaxLateralStep) || o.MaxLateralStep <= 0) throw new ArgumentException("MaxLateralStep must be positive.", nameof(o));
+    }
+
+    private enum Role : byte { Normal, Start, Big, Removed, Slider, FinishJump }
+
+    /// <summary>A point the ball passes on the ground: a pad, or a slider's start or end.</summary>
+    private struct PathPoint
+    {
+        public double Z;
+        public float X;
+        public int Slot;
+        public Role Role;
+        public bool SliderStart;
+        public bool SliderEnd;
+    }
+
+    private sealed class Builder
+    {
+        private readonly EventTrack _track;
+        private readonly SongTrack _song;
+        private readonly LevelGeneratorOptions _o;
+        private readonly DeterministicRandom _rng;
+        private readonly double _jd;
+        private readonly double _hopSeconds;
+        private readonly double _speed;
+        private readonly double _length;
+        private readonly int _colours;
+        private readonly bool _jumpPads;
+        private readonly List<ElementData> _out = new();
+
+        private double _firstSlotZ;
+        private int _slots;
+        private Role[] _roles = Array.Empty<Role>();
+        private readonly List<(int Slot, int Hops)> _sliders = new();
+        private PathPoint[] _path = Array.Empty<PathPoint>();
+        private double[] _pathZ = Array.Empty<double>();
+        private bool[] _gapBusy = Array.Empty<bool>();
+        private readonly List<(double Z, int Colour)> _changes = new();
+        private readonly List<(double From, double To)> _keepClear = new();
+
+        public Builder(EventTrack track, SongTrack song, LevelGeneratorOptions o)
+        {
+            _track = track;
+            _song = song;
+            _o = o;
+            _rng = new DeterministicRandom(DeterministicRandom.Mix((ulong)o.Seed, 0x1E7E1));
+            _jd = o.JumpDistance;
+            _hopSeconds = o.BeatsPerHop * 60.0 / track.Bpm;
+            _speed = _jd / _hopSeconds;
+            int hops = (int)Math.Ceiling(track.LengthSeconds * _speed / _jd - 1e-9);
+            if (hops < 2) throw new ArgumentException("The song is shorter than two hops; there is no track to lay out.", nameof(track));
+            _length = hops * _jd;
+            _colours = o.Colors.Count;
+            _jumpPads = o.Kinds.HasFlag(LevelKinds.JumpPads);
+        }
+
+        private bool Has(LevelKinds k) => (_o.Kinds & k) == k;
+        private double ZOf(long sample) => _track.SecondsOf(sample) * _speed;
+        private double SlotZ(int slot) => _firstSlotZ + slot * _jd;
+
+        public MapData Build()
+        {
+            LaySlots();
+            if (_jumpPads) PlaceBigJumps();
+            if (Has(LevelKinds.Sliders)) PlaceSliders();
+            BuildPath();
+            if (Has(LevelKinds.ColorChanges) && _colours > 1) PlaceColourChanges();
+            if (Has(LevelKinds.CameraSwitches)) PlaceCameraSwitches();
+            EmitPads();
+            var melody = _track.EventsIn(EventLane.Lead).Count > 0 ? _track.EventsIn(EventLane.Lead) : _track.EventsIn(EventLane.Bass);
+            var usedForLong = new HashSet<int>();
+            if (Has(LevelKinds.LongBalloons)) PlaceLongBalloons(melody, usedForLong);
+            if (Has(LevelKinds.Balloons)) PlaceBalloons(melody, usedForLong);
+            if (Has(LevelKinds.ExplosiveBalloons)) PlaceExplosives();
+            if (Has(LevelKinds.Coins)) PlaceCoinRuns();
+            if (Has(LevelKinds.Enemies)) PlaceEnemies();
+            if (Has(LevelKinds.Finish)) Add(ElementIds.Finish, 0, new Vector3(0, 0, (float)_length));
+
+            // A fixed order makes files diff cleanly and keeps the output identical for identical input.
+            var ordered = _out
+                .Select((e, i) => (e, i))
+                .OrderBy(p => p.e.pos.Z).ThenBy(p => p.e.id).ThenBy(p => p.e.pos.X).ThenBy(p => p.i)
+                .Select(p => p.e)
+                .ToList();
+            return new MapData
+            {
+                name = _o.Name ?? _song.key,
+                songTrack = new SongTrack { key = _song.key, builtin = _song.builtin, audio = _song.audio, events = _song.events },
+                forwardSpeed = (float)_speed,
+                length = (float)_length,
+                colos = _o.Colors.ToList(),
+                elements = ordered,
+            };
+        }
+
+        private void LaySlots()
+        {
+            // Hop beats repeat every jump distance from the first downbeat; the earliest one at or after z 0 is slot 0.
+            double z0 = _track.SecondsOf(_track.BeatOffsetSamples) * _speed;
+            _firstSlotZ = z0 - Math.Floor(z0 / _jd + 1e-9) * _jd;
+            if (_firstSlotZ < 1e-6) _firstSlotZ = 0;
+            _slots = (int)Math.Ceiling((_length - _firstSlotZ) / _jd - 1e-9);
+            _roles = new Role[_slots];
+            if (_firstSlotZ == 0) _roles[0] = Role.Start;
+            if (_jumpPads && _slots > 1) _roles[_slots - 1] = Role.FinishJump;
+        }
+
+        private int SlotAtOrAfter(double z) => (int)Math.Ceiling((z - _firstSlotZ) / _jd - 1e-6);
+
+        private void PlaceBigJumps()
+        {
+            for (int j = 1; j < _track.Sections.Count; j++)
+            {
+                int k = SlotAtOrAfter(ZOf(_track.Sections[j].StartSample));
+                if (k < 1 || k + 2 > _slots - 1) continue;
+                if (_roles[k] != Role.Normal || _roles[k + 1] != Role.Normal || _roles[k - 1] == Role.Big) continue;
+                _roles[k] = Role.Big;
+                _roles[k + 1] = Role.Removed;
+            }
+        }
+
+        private int FirstLaterSection => _track.Sections.Count >= 3 ? 2 : _track.Sections.Count == 2 ? 1 : 0;
+
+        private void PlaceSliders()
+        {
+            if (_track.Sections.Count == 0) return;
+            long laterStart = _track.Sections[FirstLaterSection].StartSample;
+            int lastEnd = -100;
+            foreach (var note in _track.EventsIn(EventLane.Bass))
+            {
+                if (note.Sample < laterStart) continue;
+                double seconds = _track.SecondsOf(note.Length);
+                int hops = Math.Min(4, (int)Math.Floor(seconds / _hopSeconds + 1e-6));
+                if (hops < 2) continue;
+                double z = ZOf(note.Sample);
+                int k = (int)Math.Round((z - _firstSlotZ) / _jd);
+                if (Math.Abs(SlotZ(k) - z) > 0.05 * _jd) continue; // the slider must start on a hop beat
+                if (k < 1 || k + hops + 1 > _slots - 1 || k <= lastEnd + 4) continue;
+                if (_roles[k - 1] is not (Role.Normal or Role.Start)) continue;
+                bool free = true;
+                for (int s = k; s <= k + hops; s++) free &= _roles[s] == Role.Normal;
+                if (!free || _roles[k + hops + 1] is not (Role.Normal or Role.FinishJump)) continue;
+                for (int s = k; s <= k + hops; s++) _roles[s] = Role.Slider;
+                _sliders.Add((k, hops));
+                lastEnd = k + hops;
+            }
+        }
+
+        private void BuildPath()
+        {
+            var points = new List<PathPoint>(_slots + 2);
+            if (_firstSlotZ > 0) points.Add(new PathPoint { Z = 0, Slot = -1, Role = Role.Start });
+            int sliderIndex = 0;
+            for (int s = 0; s < _slots; s++)
+            {
+                var role = _roles[s];
+                if (role == Role.Removed) continue;
+                if (role == Role.Slider)
+                {
+                    var (start, hops) = _sliders[sliderIndex];
+                    if (s == start) points.Add(new PathPoint { Z = SlotZ(s), Slot = s, Role = role, SliderStart = true });
+                    if (s == start + hops)
+                    {
+                        points.Add(new PathPoint { Z = SlotZ(s), Slot = s, Role = role, SliderEnd = true });
+                        sliderIndex++;
+                    }
+                    continue;
+                }
+                points.Add(new PathPoint { Z = SlotZ(s), Slot = s, Role = role });
+            }
+
+            var contour = new Contour(_track);
+            float range = _o.LateralRange, step = _o.MaxLateralStep;
+            float prev = 0;
+            for (int i = 0; i < points.Count; i++)
+            {
+                var p = points[i];
+                float x;
+                if (p.Role == Role.Start && i == 0) x = 0;
+                else if (p.SliderEnd) x = prev; // a slider runs straight
+                else
+                {
+                    float target = contour.At(_track.SampleOfSeconds(p.Z / _speed)) is float c ? c * range : prev;
+                    target = MathF.Round(target * 4) / 4; // quarter-unit lanes read better than arbitrary offsets
+                    x = Math.Clamp(Math.Clamp(target, prev - step, prev + step), -range, range);
+                }
+                p.X = x;
+                points[i] = p;
+                prev = x;
+            }
+            _path = points.ToArray();
+            _pathZ = _path.Select(p => p.Z).ToArray();
+            _gapBusy = new bool[Math.Max(0, _path.Length - 1)];
+            for (int i = 0; i + 1 < _path.Length; i++)
+                if (_path[i].SliderStart) _gapBusy[i] = true; // the ball is on the rail there, not in the air
+        }
+
+        /// <summary>The x the ball passes at z: straight lines between the ground points.</summary>
+        private float PathX(double z)
+        {
+            int i = Array.BinarySearch(_pathZ, z);
+            if (i >= 0) return _path[i].X;
+            i = ~i;
+            if (i == 0) return _path[0].X;
+            if (i >= _path.Length) return _path[^1].X;
+            var a = _path[i - 1];
+            var b = _path[i];
+            double f = (z - a.Z) / (b.Z - a.Z);
+            return (float)(a.X + (b.X - a.X) * f);
+        }
+
+        /// <summary>Index of the gap (between path points i and i+1) containing z, or -1 outside the path.</summary>
+        private int GapOf(double z)
+        {
+            int i = Array.BinarySearch(_pathZ, z);
+            if (i >= 0) return i < _path.Length - 1 ? i : -1;
+            i = ~i;
+            return i == 0 || i >= _path.Length ? -1 : i - 1;
+        }
+
+        private double DistanceToGround(double z)
+        {
+            int i = Array.BinarySearch(_pathZ, z);
+            if (i >= 0) return 0;
+            i = ~i;
+            double d = double.MaxValue;
+            if (i > 0) d = Math.Min(d, z - _pathZ[i - 1]);
+            if (i < _pathZ.Length) d = Math.Min(d, _pathZ[i] - z);
+            return d;
+        }
+
+        private bool OnSlider(double from, double to)
+        {
+            foreach (var (slot, hops) in _sliders)
+                if (to >= SlotZ(slot) - 0.5 && from <= SlotZ(slot + hops) + 0.5) return true;
+            return false;
+        }
+
+        private bool NearKeepClear(double from, double to)
+        {
+            foreach (var (a, b) in _keepClear)
+                if (to >= a && from <= b) return true;
+            return false;
+        }
+
+        private void MarkBusy(double from, double to)
+        {
+            int a = GapOf(from), b = GapOf(to);
+            if (a < 0) a = b;
+            if (b < 0) b = a;
+            for (int g = Math.Max(0, a); g <= b && g < _gapBusy.Length; g++) _gapBusy[g] = true;
+        }
+
+        private int ColourAt(double z)
+        {
+            int colour = 0;
+            foreach (var (cz, c) in _changes)
+            {
+                if (cz > z) break;
+                colour = c;
+            }
+            return colour;
+        }
+
+        private ElementData Add(int id, int colour, Vector3 pos, string ext = "", string? name = null)
+        {
+            var e = new ElementData { id = id, color = colour, name = name ?? ElementIds.NameOf(id), pos = pos, ext = ext };
+            _out.Add(e);
+            return e;
+        }
+
+        private void PlaceColourChanges()
+        {
+            int n = 0;
+            for (int j = 1; j < _track.Sections.Count; j++)
+            {
+                double zs = ZOf(_track.Sections[j].StartSample);
+                int i = Array.BinarySearch(_pathZ, zs - 1e-6);
+                if (i < 0) i = ~i;
+                if (i + 1 >= _path.Length) continue;
+                // Halfway through the section's first hop: the ball flies through it.
+                double z = (_pathZ[i] + _pathZ[i + 1]) / 2;
+                n++;
+                int colour = n % _colours;
+                _changes.Add((z, colour));
+                _keepClear.Add((z - 0.75, z + 0.75));
+                MarkBusy(z, z);
+                Add(ElementIds.ChangePoint, colour, new Vector3(PathX(z), AirHeight, (float)z));
+            }
+        }
+
+        private void PlaceCameraSwitches()
+        {
+            for (int j = 1; j <= 2 && j < _track.Sections.Count; j++)
+            {
+                double z = Math.Min(ZOf(_track.Sections[j].StartSample), _length);
+                Add(ElementIds.CameraSwitch, ColourAt(z), new Vector3(PathX(z), 0, (float)z));
+            }
+        }
+
+        private void EmitPads()
+        {
+            string runway = Num(2 * _jd);
+            foreach (var p in _path)
+            {
+                var pos = new Vector3(p.X, 0, (float)p.Z);
+                int colour = ColourAt(p.Z);
+                if (p.SliderEnd) continue;
+                if (p.SliderStart)
+                {
+                    int hops = _sliders.First(s => s.Slot == p.Slot).Hops;
+                    var parts = new List<string> { Num(hops * _jd) };
+                    for (int h = 1; h < hops; h++) parts.Add(Num(h * _jd));
+                    Add(ElementIds.Slider, colour, pos, string.Join(",", parts));
+                    continue;
+                }
+                switch (p.Role)
+                {
+                    case Role.Start:
+                        if (_jumpPads) Add(ElementIds.Jump, colour, pos, name: ElementIds.StartName);
+                        else Add(ElementIds.Tile, colour, pos, runway, ElementIds.StartName);
+                        break;
+                    case Role.Big:
+                        Add(ElementIds.BigJump, colour, pos);
+                        break;
+                    case Role.FinishJump:
+                        Add(ElementIds.Jump, colour, pos, name: ElementIds.FinishJumpName);
+                        break;
+                    default:
+                        if (_jumpPads) Add(ElementIds.Jump, colour, pos);
+                        else Add(ElementIds.Tile, colour, pos);
+                        break;
+                }
+            }
+        }
+
+        private double FirstAirZ => _pathZ.Length > 0 ? _pathZ[0] : 0;
+        private double LastAirZ => _pathZ.Length > 0 ? _pathZ[^1] : 0;
+
+        private void PlaceLongBalloons(IReadOnlyList<TimedEvent> melody, HashSet<int> used)
+        {
+            double minSeconds = Math.Max(_track.SecondsPerBeat, _hopSeconds) - 1e-6;
+            for (int i = 0; i < melody.Count; i++)
+            {
+                var note = melody[i];
+                if (_track.SecondsOf(note.Length) < minSeconds) continue;
+                double z = ZOf(note.Sample);
+                double held = _track.SecondsOf(note.Length) * _speed;
+                double end = z + held;
+                if (z < FirstAirZ + 0.25 * _jd || end > LastAirZ - 0.25 * _jd) continue;
+                if (OnSlider(z, end) || NearKeepClear(z, end)) continue;
+                if (ColourAt(z) != ColourAt(end)) continue;
+                used.Add(i);
+                _keepClear.Add((z - 0.5, end + 0.5));
+                MarkBusy(z, end);
+                Add(ElementIds.Long, ColourAt(z), new Vector3(PathX(z), AirHeight, (float)z), Num(held));
+            }
+        }
+
+        private void PlaceBalloons(IReadOnlyList<TimedEvent> melody, HashSet<int> usedForLong)
+        {
+            // Notes the ball flies through; their section and bar pick the balloon kind.
+            var kept = new List<(int Index, double Z, int Bar, int Section)>();
+            for (int i = 0; i < melody.Count; i++)
+            {
+                if (usedForLong.Contains(i)) continue;
+                double z = ZOf(melody[i].Sample);
+                if (z <= FirstAirZ + 0.25 * _jd || z >= LastAirZ - 0.25 * _jd) continue;
+                if (DistanceToGround(z) < 0.2 * _jd || OnSlider(z, z) || NearKeepClear(z, z)) continue;
+                int bar = (int)Math.Floor(_track.BeatsOf(melody[i].Sample) / _track.BeatsPerBar + 1e-9);
+                kept.Add((i, z, bar, _track.SectionAt(melody[i].Sample)?.Index ?? -1));
+            }
+            var high = new Dictionary<int, int>();
+            var low = new Dictionary<int, int>();
+            foreach (var k in kept)
+            {
+                int pitch = melody[k.Index].Payload;
+                high[k.Section] = high.TryGetValue(k.Section, out int h) ? Math.Max(h, pitch) : pitch;
+                low[k.Section] = low.TryGetValue(k.Section, out int l) ? Math.Min(l, pitch) : pitch;
+            }
+            int previousBar = int.MinValue;
+            foreach (var k in kept)
+            {
+                // The section's highest and lowest notes get their own balloons; every other bar opens with a
+                // bursting one; the rest are plain.
+                int pitch = melody[k.Index].Payload;
+                bool ranged = high[k.Section] > low[k.Section];
+                int id = ranged && pitch == high[k.Section] ? ElementIds.Int
+                    : ranged && pitch == low[k.Section] ? ElementIds.Int1
+                    : k.Bar != previousBar && k.Bar % 2 == 0 ? ElementIds.BalloonBoom
+                    : ElementIds.Balloon;
+                previousBar = k.Bar;
+                PlaceBalloon(id, k.Z);
+            }
+        }
+
+        private void PlaceBalloon(int id, double z)
+        {
+            int current = ColourAt(z);
+            float x = PathX(z);
+            int colour = current;
+            // Some balloons of another colour, set aside so a player who steers well misses them.
+            if (_colours > 1 && _rng.Chance(0.2))
+            {
+                colour = (current + 1 + _rng.Next(0, _colours - 1)) % _colours;
+                float side = x > 0 ? -1 : x < 0 ? 1 : (_rng.Chance(0.5) ? 1 : -1);
+                x += side * 1.25f;
+            }
+            MarkBusy(z, z);
+            Add(id, colour, new Vector3(x, AirHeight, (float)z));
+        }
+
+        private IEnumerable<int> FreeGaps()
+        {
+            for (int g = 0; g < _gapBusy.Length; g++)
+                if (!_gapBusy[g] && _path[g].Z >= FirstAirZ + _jd && !_path[g].SliderStart) yield return g;
+        }
+
+        private void PlaceExplosives()
+        {
+            foreach (double share in new[] { 1 / 3.0, 2 / 3.0 })
+            {
+                double target = _length * share;
+                int best = -1;
+                foreach (int g in FreeGaps())
+                    if (best < 0 || Math.Abs(Mid(g) - target) < Math.Abs(Mid(best) - target)) best = g;
+                if (best < 0) return;
+                double z = Mid(best);
+                float x = PathX(z);
+                int colour = ColourAt(z);
+                _gapBusy[best] = true;
+                Add(ElementIds.ExplosiveBalloon, colour, new Vector3(x, AirHeight, (float)z));
+                Add(ElementIds.Coins, colour, new Vector3(x - 0.75f, AirHeight, (float)z));
+                Add(ElementIds.Coins, colour, new Vector3(x + 0.75f, AirHeight, (float)z));
+                Add(ElementIds.Coins, colour, new Vector3(PathX(z - 0.75), AirHeight, (float)(z - 0.75)));
+                Add(ElementIds.Coins, colour, new Vector3(PathX(z + 0.75), AirHeight, (float)(z + 0.75)));
+            }
+        }
+
+        private double Mid(int gap) => (_pathZ[gap] + _pathZ[gap + 1]) / 2;
+
+        private void PlaceCoinRuns()
+        {
+            var free = FreeGaps().ToList();
+            int runs = 0, left = 0, previous = -2;
+            foreach (int g in free)
+            {
+                if (g != previous + 1) left = 0; // a run follows consecutive hops only
+                previous = g;
+                if (left == 0 && _rng.Chance(0.12)) left = _rng.Next(2, 5);
+                if (left == 0) continue;
+                CoinHop(g);
+                if (--left == 0) runs++;
+            }
+            if (runs == 0 && left == 0 && free.Count > 0)
+            {
+                // Songs too busy for a random run still get one, in their first free hops.
+                int first = free[Math.Min(free.Count - 1, free.Count / 4)];
+                for (int g = first; g < first + 3 && free.Contains(g); g++) CoinHop(g);
+            }
+        }
+
+        private void CoinHop(int gap)
+        {
+            double a = _pathZ[gap], b = _pathZ[gap + 1];
+            foreach (double f in new[] { 0.25, 0.5, 0.75 })
+            {
+                double z = a + (b - a) * f;
+                // Along the hop's arc, highest in the middle.
+                float y = (float)(0.5 + 2 * f * (1 - f)) * AirHeight;
+                Add(ElementIds.Coins, ColourAt(z), new Vector3(PathX(z), y, (float)z));
+            }
+            _gapBusy[gap] = true;
+        }
+
+        private void PlaceEnemies()
+        {
+            if (_track.Sections.Count == 0) return;
+            double laterZ = ZOf(_track.Sections[FirstLaterSection].StartSample);
+            int[] kinds = { ElementIds.AnimEnemy, ElementIds.PoundEnemy, ElementIds.SpinEnemy };
+            int count = 0, pads = 0;
+            foreach (var p in _path)
+            {
+                if (p.Z < laterZ || p.Role is Role.Start or Role.FinishJump || p.SliderEnd) continue;
+                if (pads++ % 8 != 4) continue;
+                float side = p.X > 0 ? -1 : p.X < 0 ? 1 : (count % 2 == 0 ? 1 : -1);
+                Add(kinds[count % kinds.Length], ColourAt(p.Z), new Vector3(p.X + side * 2.25f, 0, (float)p.Z));
+                count++;
+            }
+        }
+
+        private static string Num(double v) => Math.Round(v, 3).ToString("0.###", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Maps the melody's pitch at a moment to a lateral target in [-1, 1].</summary>
+    private sealed class Contour
+    {
+        private readonly IReadOnlyList<TimedEvent> _lead, _bass;
+        private readonly int _leadLow, _leadHigh, _bassLow, _bassHigh;
+        private readonly long _window;
+        private int _li, _bi;
+
+        public Contour(EventTrack track)
+        {
+            _lead = track.EventsIn(EventLane.Lead);
+            _bass = track.EventsIn(EventLane.Bass);
+            (_leadLow, _leadHigh) = Range(_lead);
+            (_bassLow, _bassHigh) = Range(_bass);
+            _window = (long)Math.Round(2 * track.SamplesPerBeat);
+        }
+
+        private static (int, int) Range(IReadOnlyList<TimedEvent> notes) =>
+            notes.Count == 0 ? (0, 0) : (notes.Min(n => n.Payload), notes.Max(n => n.Payload));
+
+        /// <summary>Target for a time, null when no note sounded lately; call with non-decreasing samples.</summary>
+        public float? At(long sample)
+        {
+            // Tolerate rounding: a note starting a few samples after the beat still counts for it.
+            long at = sample + 64;
+            while (_li < _lead.Count && _lead[_li].Sample <= at) _li++;
+            while (_bi < _bass.Count && _bass[_bi].Sample <= at) _bi++;
+            if (_li > 0 && _lead[_li - 1].Sample >= sample - _window) return Map(_lead[_li - 1].Payload, _leadLow, _leadHigh);
+            if (_bi > 0 && _bass[_bi - 1].Sample >= sample - _window) return Map(_bass[_bi - 1].Payload, _bassLow, _bassHigh);
+            return null;
+        }
+
+        private static float Map(int pitch, int low, int high) =>
+            high <= low ? 0 : (float)(2.0 * (pitch - low) / (high - low) - 1);
+    }
+}

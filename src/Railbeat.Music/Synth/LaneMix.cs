@@ -1,0 +1,7 @@
+namespace Railbeat.Music.Synth;
+
+/// <summary>How one lane sits in the stereo mix.</summary>
+/// <param name="Gain">Linear gain, 0 mutes the lane.</param>
+/// <param name="Pan">-1 full left, 0 centre, 1 full right (equal-power law).</param>
+/// <param name="Echo">Amount sent to the tempo-synced stereo echo, 0..1.</param>
+public readonly record struct LaneMix(float Gain, float Pan, float Echo = 0);

@@ -1,0 +1,25 @@
+using Railbeat.Music.Events;
+
+namespace Railbeat.Music.Synth;
+
+/// <summary>
+/// An instrument that turns one event into a mono burst of samples. Voices keep no state between
+/// events, so events can be rendered in any order and the result stays the same.
+/// </summary>
+public abstract class Voice
+{
+    /// <summary>Number of samples the voice sounds for this event, release tail included.</summary>
+    public abstract int FramesFor(in TimedEvent e, int sampleRate);
+
+    /// <summary>Writes the event's sound into <paramref name="output"/> (length <see cref="FramesFor"/>, or shorter when cut at the song's end).</summary>
+    /// <param name="e">The event; its sample position does not matter here.</param>
+    /// <param name="output">Cleared buffer to write into, samples in [-1, 1] roughly.</param>
+    /// <param name="sampleRate">Samples per second.</param>
+    /// <param name="seed">Seed for any noise, distinct per event so repeated hits are not identical copies.</param>
+    public abstract void Render(in TimedEvent e, Span<float> output, int sampleRate, ulong seed);
+
+    /// <summary>Velocity 1..127 as a 0..1 amplitude; 0 or missing velocity plays at full level.</summary>
+    protected static float Velocity(int payload) => payload <= 0 ? 1f : Math.Min(payload, 127) / 127f;
+
+    protected static int Frames(double seconds, int sampleRate) => Math.Max(1, (int)Math.Ceiling(seconds * sampleRate));
+}

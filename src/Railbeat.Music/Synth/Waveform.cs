@@ -1,0 +1,10 @@
+namespace Railbeat.Music.Synth;
+
+/// <summary>Basic oscillator shapes.</summary>
+public enum Waveform
+{
+    Sine,
+    Saw,
+    Square,
+    Triangle,
+}
