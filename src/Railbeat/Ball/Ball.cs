@@ -23,6 +23,7 @@ public sealed class Ball : BaseBall
     /// <summary>Maps jump progress 0..1 to arc progress.</summary>
     public Func<float, float>? curve;
     public TriggerVolume? trigger;
+    private JumpUtil? spareJump;
 
     private Action? updateStatic, updateStartAnim, updateCutscene, updateMove, updateJump, updateLand,
         updateNormalDrop, updateDropDie, updateCrash, updateFinish;
@@ -349,8 +350,10 @@ public sealed class Ball : BaseBall
     public override void BeginJump(Vector3 beginPos, Vector3 endPos, Vector3 normalDir, float heightY, JumpType jType, bool isShowTrail)
     {
         var y = transform.Position.Y;
+        // Landing clears the arc; the next hop takes the same calculator back instead of a new one.
+        jumpUtilInfo ??= spareJump;
         if (jumpUtilInfo != null) jumpUtilInfo.SetJumpInfo(beginPos, endPos, normalDir, heightY, y);
-        else jumpUtilInfo = new JumpUtil(beginPos, endPos, normalDir, heightY, y);
+        else jumpUtilInfo = spareJump = new JumpUtil(beginPos, endPos, normalDir, heightY, y);
         jumpType = jType;
         switch (jType)
         {

@@ -18,7 +18,10 @@ public sealed class SilentAudioDevice : IAudioDevice
     public float Pitch { get; private set; } = 1f;
     public float Volume { get; private set; } = 1f;
     /// <summary>Effect sounds asked for, newest last (tests read it).</summary>
-    public List<string> Effects { get; } = new();
+    public List<string> Effects { get; } = new(EffectMemory + 1);
+
+    /// <summary>How many effect names are kept (the list never grows past it, so playing allocates nothing).</summary>
+    public const int EffectMemory = 256;
 
     public bool Load(string path, out string error)
     {
@@ -81,7 +84,7 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void PlayEffect(string key, float pitch = 1f)
     {
-        if (Effects.Count > 256) Effects.RemoveAt(0);
+        if (Effects.Count >= EffectMemory) Effects.RemoveAt(0);
         Effects.Add(key);
     }
 }

@@ -24,6 +24,7 @@ public sealed class TriggerWorld
     private readonly List<TriggerVolume> exits = new();
     private readonly List<Behaviour> behaviours = new();
     private int stamp;
+    private int minBucket = int.MaxValue, maxBucket = int.MinValue;
 
     internal void Add(TriggerVolume v)
     {
@@ -75,16 +76,28 @@ public sealed class TriggerWorld
             var to = Bucket(box.Max.Z);
             if (from == v.indexedFrom && to == v.indexedTo) continue;
             Unindex(v);
-            for (var b = from; b <= to; b++)
-            {
-                if (!buckets.TryGetValue(b, out var list)) buckets[b] = list = new List<TriggerVolume>();
-                list.Add(v);
-            }
+            EnsureBuckets(from, to);
+            for (var b = from; b <= to; b++) buckets[b].Add(v);
             v.indexedFrom = from;
             v.indexedTo = to;
         }
         dirtyList.Clear();
         dirty.Clear();
+    }
+
+    /// <summary>
+    /// Buckets exist for the whole stretch any volume has touched, so a volume growing or moving
+    /// within the track later (a tile rising into view) never makes new ones mid-run.
+    /// </summary>
+    private void EnsureBuckets(int from, int to)
+    {
+        if (from >= minBucket && to <= maxBucket) return;
+        var lo = Math.Min(from, minBucket);
+        var hi = Math.Max(to, maxBucket);
+        for (var b = lo; b <= hi; b++)
+            if (!buckets.ContainsKey(b)) buckets[b] = new List<TriggerVolume>(32);
+        minBucket = lo;
+        maxBucket = hi;
     }
 
     private void Unindex(TriggerVolume v)
@@ -161,8 +174,9 @@ public sealed class TriggerWorld
     private void Notify(SceneObject target, TriggerVolume other, bool enter)
     {
         behaviours.Clear();
-        foreach (var c in target.Components)
-            if (c is Behaviour b && b.isActiveAndEnabled) behaviours.Add(b);
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.isActiveAndEnabled) behaviours.Add(b);
         foreach (var b in behaviours)
         {
             if (enter) b.OnTriggerEnter(other);

@@ -10,10 +10,17 @@ namespace Railbeat.Platform;
 public sealed class TweenRunner
 {
     private readonly GameClock clock;
-    private readonly List<Tween> active = new();
-    private readonly Stack<Tween> pool = new();
+    /// <summary>Tweens made up front, so the first busy moment of a run (an explosion, a finish) allocates nothing.</summary>
+    private const int Prewarm = 256;
 
-    internal TweenRunner(GameClock clock) => this.clock = clock;
+    private readonly List<Tween> active = new(Prewarm);
+    private readonly Stack<Tween> pool = new(Prewarm);
+
+    internal TweenRunner(GameClock clock)
+    {
+        this.clock = clock;
+        for (var i = 0; i < Prewarm; i++) pool.Push(new Tween());
+    }
 
     public int Count => active.Count;
 

@@ -1,0 +1,3 @@
+using Railbeat.Bench;
+
+return FrameLogicBench.Run(args);
