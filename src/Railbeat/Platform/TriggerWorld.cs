@@ -23,6 +23,7 @@ public sealed class TriggerWorld
     private readonly List<(float t, int order, TriggerVolume v)> enters = new();
     private readonly List<TriggerVolume> exits = new();
     private readonly List<Behaviour> behaviours = new();
+    private const int BucketMargin = 4;
     private int stamp;
     private int minBucket = int.MaxValue, maxBucket = int.MinValue;
 
@@ -92,8 +93,9 @@ public sealed class TriggerWorld
     private void EnsureBuckets(int from, int to)
     {
         if (from >= minBucket && to <= maxBucket) return;
-        var lo = Math.Min(from, minBucket);
-        var hi = Math.Max(to, maxBucket);
+        // A margin beyond the ends: the end platform grows when it rises into view.
+        var lo = Math.Min(from - BucketMargin, minBucket);
+        var hi = Math.Max(to + BucketMargin, maxBucket);
         for (var b = lo; b <= hi; b++)
             if (!buckets.ContainsKey(b)) buckets[b] = new List<TriggerVolume>(32);
         minBucket = lo;
