@@ -12,6 +12,8 @@ public static class AudioDevices
     /// </summary>
     public static IAudioDevice Open()
     {
+        // Asking ALSA for a card that is not there fills the terminal with its complaints.
+        if (!MayHaveSound()) return new SilentAudioDevice();
         try
         {
             if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
@@ -21,6 +23,17 @@ public static class AudioDevices
         {
         }
         return new SilentAudioDevice();
+    }
+
+    /// <summary>False only on Linux with no sound devices and no sound server to reach.</summary>
+    public static bool MayHaveSound()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public static void Close(IAudioDevice device)

@@ -13,6 +13,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private Raylib_cs.Music music;
     private bool loaded;
     private bool playing;
+    /// <summary>Streams without a sound card must not be played or pumped: raylib divides by the device's buffer size.</summary>
+    private bool Playable => loaded && IsReady;
     private float volume = 1f;
 
     /// <param name="deviceReady">Whether raylib's audio device opened; streams still load without one but never play.</param>
@@ -20,7 +22,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsReady { get; }
     public bool IsSlavedToRunClock => false;
-    public bool IsPlaying => loaded && playing && Raylib.IsMusicStreamPlaying(music);
+    public bool IsPlaying => Playable && playing && Raylib.IsMusicStreamPlaying(music);
     public double PositionSeconds => loaded ? Raylib.GetMusicTimePlayed(music) : 0;
     public double LengthSeconds => loaded ? Raylib.GetMusicTimeLength(music) : 0;
     public float Pitch { get; private set; } = 1f;
@@ -43,8 +45,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         // The song plays once; the game decides what happens at its end.
         music.Looping = false;
         loaded = true;
-        Raylib.SetMusicPitch(music, Pitch);
-        Raylib.SetMusicVolume(music, volume);
+        if (IsReady)
+        {
+            Raylib.SetMusicPitch(music, Pitch);
+            Raylib.SetMusicVolume(music, volume);
+        }
         error = "";
         return true;
     }
@@ -55,7 +60,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Unload()
     {
         if (!loaded) return;
-        Raylib.StopMusicStream(music);
+        if (IsReady) Raylib.StopMusicStream(music);
         Raylib.UnloadMusicStream(music);
         loaded = false;
         playing = false;
@@ -63,7 +68,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Play(double fromSeconds)
     {
-        if (!loaded) return;
+        if (!Playable) return;
         Raylib.PlayMusicStream(music);
         if (fromSeconds > 0) Raylib.SeekMusicStream(music, (float)fromSeconds);
         playing = true;
@@ -71,21 +76,21 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Pause()
     {
-        if (!loaded) return;
+        if (!Playable) return;
         Raylib.PauseMusicStream(music);
         playing = false;
     }
 
     public void Resume()
     {
-        if (!loaded) return;
+        if (!Playable) return;
         Raylib.ResumeMusicStream(music);
         playing = true;
     }
 
     public void Stop()
     {
-        if (!loaded) return;
+        if (!Playable) return;
         Raylib.StopMusicStream(music);
         playing = false;
     }
@@ -93,18 +98,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void SetPitch(float pitch)
     {
         Pitch = pitch;
-        if (loaded) Raylib.SetMusicPitch(music, pitch);
+        if (Playable) Raylib.SetMusicPitch(music, pitch);
     }
 
     public void SetVolume(float v)
     {
         volume = v;
-        if (loaded) Raylib.SetMusicVolume(music, v);
+        if (Playable) Raylib.SetMusicVolume(music, v);
     }
 
     public void Update(double wallSeconds)
     {
-        if (loaded) Raylib.UpdateMusicStream(music);
+        if (Playable) Raylib.UpdateMusicStream(music);
     }
 
     public void AdvanceTick(double runSeconds) { }

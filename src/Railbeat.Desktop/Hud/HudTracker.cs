@@ -29,8 +29,7 @@ public sealed class HudTracker
             }
         }
         seenVerdicts = verdicts.Count;
-        var progress = report.progress > 1.0001f ? report.progress / 100f : report.progress;
-        return new HudState(report.score, report.coins, report.hp, Math.Clamp(progress, 0f, 1f), report.combo,
+        return new HudState(report.score, report.coins, report.hp, Math.Clamp(report.progress, 0f, 1f), report.combo,
             flashAge < FlashSeconds ? flash : null, flashAge, message, detail);
     }
 

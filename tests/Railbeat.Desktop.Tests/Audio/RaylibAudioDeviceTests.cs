@@ -1,0 +1,95 @@
+using Raylib_cs;
+using Railbeat.Desktop.Audio;
+using Railbeat.Platform;
+
+namespace Railbeat.Desktop.Tests.Audio;
+
+[Collection(RaylibCollection.Name)]
+public sealed class RaylibAudioDeviceTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("railbeat-audio-").FullName;
+    private readonly HiddenWindow raylib;
+
+    public RaylibAudioDeviceTests(HiddenWindow raylib) => this.raylib = raylib;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    /// <summary>A mono 16-bit sine tone of the given length.</summary>
+    private string Tone(double seconds, int rate = 22050)
+    {
+        var path = Path.Combine(dir, $"tone{seconds}.wav");
+        var frames = (int)(seconds * rate);
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write("RIFF"u8);
+        w.Write(36 + frames * 2);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(frames * 2);
+        for (var i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 2 * Math.PI * 440 / rate) * 8000));
+        return path;
+    }
+
+    [Fact]
+    public void The_opened_device_takes_a_song_whether_or_not_there_is_a_sound_card() => raylib.Run(() =>
+    {
+        var device = AudioDevices.Open();
+        var wav = Tone(1.5);
+        Assert.True(device.Load(wav, out var error), error);
+        if (device is RaylibAudioDevice)
+        {
+            Assert.True(device.IsReady);
+            Assert.False(device.IsSlavedToRunClock);
+            Assert.Equal(1.5, device.LengthSeconds, 0.02);
+        }
+        else
+        {
+            // No card: the silent device follows the run's ticks, so the game keeps its clock.
+            Assert.IsType<SilentAudioDevice>(device);
+            Assert.False(device.IsReady);
+            Assert.True(device.IsSlavedToRunClock);
+        }
+        device.Unload();
+    });
+
+    [Fact]
+    public void A_raylib_stream_reports_the_length_of_its_file() => raylib.Run(() =>
+    {
+        AudioDevices.Open();
+        using var device = new RaylibAudioDevice(Raylib.IsAudioDeviceReady());
+        Assert.True(device.Load(Tone(1.5), out var error), error);
+        Assert.Equal(1.5, device.LengthSeconds, 0.02);
+        Assert.True(device.Load(Tone(0.75), out error), error);
+        Assert.Equal(0.75, device.LengthSeconds, 0.02);
+
+        device.SetPitch(1.25f);
+        device.Play(0.2);
+        device.Update(0.016);
+        device.PlayEffect("never-loaded");
+        device.Pause();
+        Assert.False(device.IsPlaying);
+        Assert.Equal(1.25f, device.Pitch);
+    });
+
+    [Fact]
+    public void Missing_and_broken_files_are_refused_with_a_reason() => raylib.Run(() =>
+    {
+        AudioDevices.Open();
+        using var device = new RaylibAudioDevice(Raylib.IsAudioDeviceReady());
+        Assert.False(device.Load(Path.Combine(dir, "none.wav"), out var missing));
+        Assert.Contains("none.wav", missing);
+
+        var junk = Path.Combine(dir, "junk.wav");
+        File.WriteAllText(junk, "this is not a wave file");
+        Assert.False(device.Load(junk, out var broken));
+        Assert.Contains("junk.wav", broken);
+        Assert.Equal(0, device.LengthSeconds);
+        Assert.False(device.IsPlaying);
+    });
+}
