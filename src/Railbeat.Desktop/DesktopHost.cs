@@ -57,11 +57,16 @@ public sealed class DesktopHost
         var started = false;
         var paused = false;
         var endedFor = 0.0;
+        var frames = 0L;
+        var busy = 0.0;
+        var instances = 0L;
+        var clock = new System.Diagnostics.Stopwatch();
         RunReport report = session.App.Report();
 
         while (!Raylib.WindowShouldClose())
         {
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+            clock.Restart();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var input = sampler.Sample(dt);
             var app = session.App;
@@ -108,10 +113,23 @@ public sealed class DesktopHost
             var view = new FrameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), paused ? 0f : app.PresentationOffsetZ, GameSession.RailwayRoot);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            renderer.Draw(app.World, view);
+            var drawn = renderer.Draw(app.World, view);
             overlay.Draw(state, view.Width, view.Height);
             Raylib.EndDrawing();
+            // With a high --fps cap, EndDrawing waits for nothing but the GL work, so this is the frame's cost.
+            frames++;
+            busy += clock.Elapsed.TotalMilliseconds;
+            instances += drawn.Instances;
         }
+        if (settings.Stats && frames > 0)
+            error.WriteLine(JsonSerializer.Serialize(new
+            {
+                frames,
+                meanFrameMs = Math.Round(busy / frames, 2),
+                meanInstances = instances / frames,
+                width = Raylib.GetScreenWidth(),
+                height = Raylib.GetScreenHeight(),
+            }));
 
         if (settings.ExitWhenDone) output.WriteLine(JsonSerializer.Serialize(report));
         return 0;

@@ -17,6 +17,8 @@ public sealed record PlaySettings
     public bool ExitWhenDone { get; init; }
     /// <summary>A recorded pointer to replay instead of the player's hands.</summary>
     public Railbeat.Boot.InputTape? Tape { get; init; }
+    /// <summary>Print frame timing and drawn-object counts to stderr at the end.</summary>
+    public bool Stats { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 }

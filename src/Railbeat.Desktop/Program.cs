@@ -42,6 +42,7 @@ public static class Program
         var seconds = new Option<double>("--seconds") { Description = "Stop after this much run time (default: when the run ends).", HelpName = "S" };
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: play as fast as possible and print the report." };
         var dataDir = DataDirOption();
+        var stats = new Option<bool>("--stats") { Description = "In a window: print the mean frame time and drawn objects to stderr at the end (use a high --fps to see the real cost)." };
         fps.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int>() is < 1 or > 1000) r.AddError("--fps must be between 1 and 1000");
@@ -52,7 +53,7 @@ public static class Program
         });
         var run = new Command("run", "Play one level and print its report as JSON when it ends.")
         {
-            level, song, auto, tape, fps, seconds, headless, dataDir,
+            level, song, auto, tape, fps, seconds, headless, dataDir, stats,
         };
         run.Validators.Add(r =>
         {
@@ -107,6 +108,7 @@ public static class Program
                 StartAtOnce = true,
                 ExitWhenDone = true,
                 Tape = inputTape,
+                Stats = r.GetValue(stats),
             };
             return new DesktopHost(settings, output, error).Run();
         });
