@@ -680,7 +680,10 @@ public sealed class GameControllerForRuntime : BaseGameController
         var point = reviveTile.transform.Position;
         var rp = railway.transform.Position;
         railway.transform.Position = new Vector3(rp.X, rp.Y, point.Z);
-        mainBall.transform.Position = new Vector3(0, point.Y + 0.25f, point.Z);
+        // Revive points are pickables, most of them floating above the track; a ball put at their
+        // height would roll on over every pad without touching one, so it goes back onto the track.
+        var y = reviveTile is Tile ? point.Y : rp.Y;
+        mainBall.transform.Position = new Vector3(0, y + 0.25f, point.Z);
         mainBall.gameObject.Find("Model/Node/Ball01/Ball")?.SetActive(true);
         camera?.Initialize(mainBall.transform);
         FuHuoCiShuAD++;

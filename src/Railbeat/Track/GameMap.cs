@@ -40,6 +40,7 @@ public sealed class GameMap : Behaviour
     public bool ifiniteMode;
     public int ifiniteCount;
     public int ResetIndex;
+    private bool finishesMoved;
 
     public float MaxLength { get; private set; }
 
@@ -213,11 +214,20 @@ public sealed class GameMap : Behaviour
                 // its "Start" pad is what begins that lap. Hidden elements were never initialised
                 // and stay where they are.
                 if (e == null || !child.activeSelf) continue;
+                // The finish belongs to the track's end, which endless mode puts three laps out.
+                if (e is Finish) continue;
                 bases.Add(e);
             }
             SortByZ(bases);
         }
         End?.transform.SetPositionZ(ifinite ? 3 * MaxLength : MaxLength);
+        if (ifinite != finishesMoved)
+        {
+            foreach (var child in gameObject.Children)
+                if (child.GetComponent<Finish>() is { } finish)
+                    finish.transform.SetPositionZ(finish.transform.Position.Z + (ifinite ? 2 : -2) * MaxLength);
+            finishesMoved = ifinite;
+        }
         ifiniteCount = 0;
     }
 
