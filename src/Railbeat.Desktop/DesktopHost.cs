@@ -78,13 +78,20 @@ public sealed class DesktopHost
                 input.Keys = keys;
             }
 
-            if (started && input.KeyPressed(InputKeys.Escape) && app.IsRunning)
+            if (started && input.KeyPressed(InputKeys.Escape) && (app.IsRunning || paused))
             {
                 paused = !paused;
-                if (paused) app.Music.Pause(); else app.Music.Resume();
+                app.Controller.Pause(paused);
+            }
+            if (app.Phase == Railbeat.Run.RunPhase.DeathOffer && input.KeyPressed(InputKeys.Revive))
+            {
+                // Until the death panel exists, R takes the revive the run offers.
+                app.Controller.Revive();
+                app.Controller.ReviveStart();
+                endedFor = 0;
             }
 
-            var ended = started && !app.IsRunning;
+            var ended = started && !paused && !app.IsRunning;
             if (!started && (settings.StartAtOnce || settings.Auto || input.KeyPressed(InputKeys.Confirm) || input.Pressed))
             {
                 app.StartRun();
@@ -102,13 +109,13 @@ public sealed class DesktopHost
 
             // Esc belongs to the window's pause here, so the game does not see it as well.
             input.Keys &= ~InputKeys.Escape;
-            if (!paused) app.Frame(dt, input);
-            report = app.Report();
+            app.Frame(dt, input);
+            report = app.Report(includeVerdicts: false);
             if (ended) endedFor += dt;
             if (settings.Seconds > 0 && report.seconds >= settings.Seconds) break;
             if (ended && settings.ExitWhenDone && endedFor > 1.5) break;
 
-            var (message, detail) = Message(started, paused, ended, report);
+            var (message, detail) = Message(started, paused, ended, report, app.Phase == Railbeat.Run.RunPhase.DeathOffer);
             var state = hud.Update(report, paused ? 0 : dt, message, detail);
             var view = new FrameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), paused ? 0f : app.PresentationOffsetZ, GameSession.RailwayRoot);
             Raylib.BeginDrawing();
@@ -149,10 +156,11 @@ public sealed class DesktopHost
         return GameSession.Open(services, options, settings.LevelPath, out why);
     }
 
-    private static (string? message, string? detail) Message(bool started, bool paused, bool ended, RunReport report)
+    private static (string? message, string? detail) Message(bool started, bool paused, bool ended, RunReport report, bool reviveOffered)
     {
         if (!started) return ("Tap to start", "or press Space");
         if (paused) return ("Paused", "Esc to resume");
+        if (reviveOffered) return ("Game over", "R to revive, or tap to play again");
         if (ended) return (report.result == "finished" ? "Finished!" : "Game over", "Tap to play again");
         return (null, null);
     }

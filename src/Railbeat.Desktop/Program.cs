@@ -29,6 +29,7 @@ public static class Program
         root.Subcommands.Add(RunCommand(output, error));
         root.Subcommands.Add(ScreenshotCommand(error));
         root.Subcommands.Add(DemoCommand());
+        root.Subcommands.Add(GenerateCommand(output, error));
         return root;
     }
 
@@ -168,6 +169,27 @@ public static class Program
         };
         demo.SetAction(r => DemoRun.Execute(r.GetValue(objects), r.GetValue(spacing), r.GetValue(frames), 540, 960, r.GetValue(uncapped), r.GetValue(still)));
         return demo;
+    }
+
+    private static Command GenerateCommand(TextWriter output, TextWriter error)
+    {
+        var song = new Option<string>("--song") { Description = "The built-in song to lay a level out for: " + string.Join(", ", Railbeat.Music.Songs.BuiltInSongs.Keys) + ".", Required = true, HelpName = "KEY" };
+        var tiles = new Option<bool>("--tiles-only") { Description = "Only plain tiles on the beats (a first test level)." };
+        var outFile = new Option<string?>("--out") { Description = "Write the level here (default: print it).", HelpName = "FILE" };
+        var gen = new Command("generate", "Lay out a level for a built-in song from its event track, in the level format.") { song, tiles, outFile };
+        gen.SetAction(r =>
+        {
+            var key = r.GetValue(song)!;
+            if (!Railbeat.Music.Songs.BuiltInSongs.TryGet(key, out _)) return Fail(error, $"there is no built-in song \"{key}\"");
+            var map = Railbeat.Music.Levels.LevelGenerator.ForBuiltIn(key, new Railbeat.Music.Levels.LevelGeneratorOptions
+            {
+                Kinds = r.GetValue(tiles) ? Railbeat.Music.Levels.LevelKinds.TilesOnly : Railbeat.Music.Levels.LevelKinds.Full,
+            });
+            if (r.GetValue(outFile) is { } path) Railbeat.Music.Levels.LevelFile.Save(map, path);
+            else output.WriteLine(Railbeat.Music.Levels.LevelFile.Serialize(map));
+            return 0;
+        });
+        return gen;
     }
 
     private static Option<string?> LevelOption() => new("--level") { Description = "A level file (see docs/level-format.md).", HelpName = "FILE" };

@@ -148,7 +148,8 @@ public sealed class GameApp
         World.Step(0f, lastInput);
     }
 
-    public RunReport Report()
+    /// <param name="includeVerdicts">List every judgement (the command line's report); off for a per-frame look.</param>
+    public RunReport Report(bool includeVerdicts = true)
     {
         var ball = BaseBall.theBall;
         var c = Controller;
@@ -179,7 +180,7 @@ public sealed class GameApp
             laps = d.IfiniteCount,
             revives = d.ReviveTime,
             result = result,
-            verdicts = c.Verdicts.Select(v => $"{v.Kind}@{v.Z:0.000}").ToList(),
+            verdicts = includeVerdicts ? c.Verdicts.Select(v => $"{v.Kind}@{v.Z:0.000}").ToList() : new List<string>(),
         };
     }
 }

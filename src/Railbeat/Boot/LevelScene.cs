@@ -61,8 +61,8 @@ public static class LevelScene
         var target = rigObject.CreateChild("Target", new Vector3(0, 0.25f, 0));
         rig.Target = target.Transform;
         rig.c1 = Camera(w, rigObject, rig, "c1", new Vector3(0, 3.4f, -5.2f), new Vector3(0, 0, 5f), 62f);
-        rig.c2 = Camera(w, rigObject, rig, "c2", new Vector3(0, 5.5f, -4.2f), new Vector3(0, 0, 7f), 58f);
-        rig.c3 = Camera(w, rigObject, rig, "c3", new Vector3(-2.2f, 2.2f, -4.5f), new Vector3(0.5f, 0.4f, 4f), 66f);
+        rig.c2 = Camera(w, rigObject, rig, "c2", new Vector3(0, 4.6f, -6.0f), new Vector3(0, 0, 5f), 58f);
+        rig.c3 = Camera(w, rigObject, rig, "c3", new Vector3(-2.4f, 2.6f, -5.0f), new Vector3(0.6f, 0.2f, 5f), 64f);
         rig.Happy = rigObject.AddComponent<Animator>();
         rig.c2.SetActive(false);
         rig.c3.SetActive(false);

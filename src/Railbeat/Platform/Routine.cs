@@ -9,6 +9,8 @@ public sealed class Routine
     internal object? waiting;
     internal double resumeAt;
     internal bool resumeUnscaled;
+    /// <summary>Frame of the last yield: a routine never resumes in the frame it yielded.</summary>
+    internal long yieldedAt = -1;
 
     internal Routine(SceneObject owner, IEnumerator body)
     {

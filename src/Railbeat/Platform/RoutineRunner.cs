@@ -39,7 +39,7 @@ public sealed class RoutineRunner
             var r = running[i];
             if (r.IsDone || r.waiting is WaitEndOfFrame) continue;
             if (r.Owner.IsDestroyed) { r.IsDone = true; continue; }
-            if (!r.Owner.activeInHierarchy) continue;
+            if (!r.Owner.activeInHierarchy || r.yieldedAt == clock.frameCount) continue;
             if (Ready(r)) Advance(r);
         }
         running.RemoveAll(static r => r.IsDone);
@@ -49,7 +49,7 @@ public sealed class RoutineRunner
     {
         endOfFrame.Clear();
         foreach (var r in running)
-            if (!r.IsDone && r.waiting is WaitEndOfFrame) endOfFrame.Add(r);
+            if (!r.IsDone && r.waiting is WaitEndOfFrame && r.Owner.activeInHierarchy) endOfFrame.Add(r);
         foreach (var r in endOfFrame)
         {
             if (r.Owner.IsDestroyed) { r.IsDone = true; continue; }
@@ -75,6 +75,7 @@ public sealed class RoutineRunner
 
     private void Advance(Routine r)
     {
+        r.yieldedAt = clock.frameCount;
         while (!r.IsDone)
         {
             var top = r.stack.Peek();

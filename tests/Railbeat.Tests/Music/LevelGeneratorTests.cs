@@ -226,12 +226,15 @@ public class LevelGeneratorTests
         Assert.Equal("Amber Groove", map.name);
     }
 
-    [Fact]
-    public void The_shipped_click_bass_level_is_the_generated_one()
+    [Theory]
+    [InlineData("click-bass")]
+    [InlineData("amber-groove")]
+    [InlineData("neon-sprint")]
+    public void The_shipped_levels_are_the_generated_ones(string key)
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "content", "levels", "click-bass.json");
+        string path = Path.Combine(AppContext.BaseDirectory, "content", "levels", key + ".json");
         var shipped = LevelFile.Load(path);
-        var fresh = LevelGenerator.ForBuiltIn("click-bass", new LevelGeneratorOptions { Kinds = LevelKinds.TilesOnly });
+        var fresh = LevelGenerator.ForBuiltIn(key, new LevelGeneratorOptions { Kinds = LevelKinds.Full });
         Assert.Equal(LevelFile.Serialize(fresh), LevelFile.Serialize(shipped));
     }
 
