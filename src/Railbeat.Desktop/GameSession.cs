@@ -20,6 +20,24 @@ public sealed class GameSession
     /// <summary>What rides the railway between ticks (the ball and what hangs under it).</summary>
     public static SceneObject? RailwayRoot => Railway.theRailway is { } r && !r.gameObject.IsDestroyed ? r.gameObject : null;
 
+    /// <summary>Gives a sound card the pickables' synthesised sounds (rendered once into the cache).</summary>
+    private static void LoadEffects(IAudioDevice device, string dataDir)
+    {
+        if (device is not Audio.RaylibAudioDevice card || !card.IsReady) return;
+        foreach (var key in Railbeat.Music.Sfx.EffectSounds.Keys)
+        {
+            if (card.HasEffect(key)) continue;
+            try
+            {
+                card.LoadEffect(key, Railbeat.Music.Sfx.EffectCache.GetOrRender(key, Path.Combine(dataDir, "cache")));
+            }
+            catch (IOException)
+            {
+                // A cache that cannot be written only costs that sound.
+            }
+        }
+    }
+
     /// <summary>Builds the game and loads the level; null with a reason when the level or its song cannot be read.</summary>
     public static GameSession? Open(Services services, GameOptions options, string levelPath, out string error)
     {
@@ -34,6 +52,7 @@ public sealed class GameSession
             error = $"cannot read the level {levelPath}: {e.Message}";
             return null;
         }
+        LoadEffects(services.Music.Device, options.DataDir);
         var app = new GameApp(services, options);
         if (!app.LoadLevel(map, Path.GetDirectoryName(Path.GetFullPath(levelPath)), out var why))
         {

@@ -37,8 +37,9 @@ public sealed class RoutineRunner
         for (var i = 0; i < n; i++)
         {
             var r = running[i];
-            if (r.IsDone || r.waiting is WaitEndOfFrame) continue;
+            if (r.IsDone) continue;
             if (r.Owner.IsDestroyed) { r.IsDone = true; continue; }
+            if (r.waiting is WaitEndOfFrame) continue;
             if (!r.Owner.activeInHierarchy || r.yieldedAt == clock.frameCount) continue;
             if (Ready(r)) Advance(r);
         }

@@ -340,6 +340,7 @@ public static class ElementTemplates
         {
             var o = Root(w, "Long");
             var p = Pick(o, CubeType.Long, new Vector3(1, 1, 1));
+            p.clipLength = (float)Railbeat.Music.Sfx.EffectSounds.LengthOf("long-hum");
             var shell = o.CreateChild("Balloon01_Long");
             p.goModel = shell;
             var body = Mesh(shell, "Body", MeshShape.Cylinder, tintMat, new Vector3(0, 0, 0.5f), new Vector3(0.35f, 0.35f, 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
