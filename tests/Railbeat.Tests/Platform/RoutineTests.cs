@@ -86,6 +86,24 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_started_in_an_update_that_yields_a_frame_resumes_on_the_next_frame()
+    {
+        var (world, probe) = Make();
+        probe.StartInUpdate = () => Body();
+        IEnumerator Body()
+        {
+            probe.Log.Add("first");
+            yield return WaitFrame.Instance;
+            probe.Log.Add("second");
+        }
+
+        world.Step(0.1f, default);
+        Assert.DoesNotContain("second", probe.Log);
+        world.Step(0.1f, default);
+        Assert.Equal(new[] { "update", "first", "late", "update", "second", "late" }, probe.Log);
+    }
+
+    [Fact]
     public void A_routine_started_in_an_update_that_waits_for_the_end_of_the_frame_resumes_after_that_frame_s_late_updates()
     {
         var (world, probe) = Make();
@@ -158,6 +176,30 @@ public class RoutineTests
         world.Step(0.1f, default);
         world.Step(0.1f, default);
         Assert.Equal(new[] { "update", "routine", "late", "end", "update", "routine", "late", "end" }, probe.Log);
+    }
+
+    [Fact]
+    public void An_end_of_frame_routine_of_an_inactive_object_waits_until_it_is_active_again()
+    {
+        var (world, probe) = Make();
+        var ends = 0;
+        IEnumerator EveryEnd()
+        {
+            while (true)
+            {
+                yield return WaitEndOfFrame.Instance;
+                ends++;
+            }
+        }
+        probe.StartRoutine(EveryEnd());
+        world.Step(0.1f, default);
+        probe.gameObject.SetActive(false);
+        world.Step(0.1f, default);
+        world.Step(0.1f, default);
+        Assert.Equal(1, ends);
+        probe.gameObject.SetActive(true);
+        world.Step(0.1f, default);
+        Assert.Equal(2, ends);
     }
 
     [Fact]
