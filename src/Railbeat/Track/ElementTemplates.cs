@@ -71,6 +71,11 @@ public static class ElementTemplates
         tile.box = Box(o, new Vector3(0, -0.1f, 3f), new Vector3(6f, 0.5f, 8f));
         Mesh(o, "Deck", MeshShape.Cube, new Material("end", PadTop) { Emission = 0.2f }, new Vector3(0, -0.15f, 3f), new Vector3(6f, 0.3f, 8f));
         Mesh(o, "Arch", MeshShape.Ring, new Material("end-arch", Gold) { Emission = 0.6f }, new Vector3(0, 2.5f, 6.5f), new Vector3(7f, 7f, 7f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+        var trophy = o.CreateChild("Trophy", new Vector3(0, 0.6f, 5f));
+        var item = trophy.Add(new EndItem { animator = trophy.AddComponent<Animator>() });
+        Box(trophy, Vector3.Zero, new Vector3(6f, 2f, 1f));
+        Mesh(trophy, "Cup", MeshShape.Diamond, new Material("trophy", Gold) { Emission = 0.8f }, Vector3.Zero, new Vector3(0.7f, 1.1f, 0.7f)).Spin = 90;
+        _ = item;
         return o;
     }
 

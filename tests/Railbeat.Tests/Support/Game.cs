@@ -21,6 +21,8 @@ public sealed class Game
     public Railbeat.Run.GameControllerForRuntime Ctrl => App.Controller;
     public Railbeat.Ball.Ball Ball => Railbeat.Ball.BaseBall.theBall!;
 
+    public World World() => App.World;
+
     public static InputRecord Idle => new() { ScreenWidth = 540, ScreenHeight = 960 };
 
     /// <summary>Runs <paramref name="seconds"/> of ticks with the input the function gives for each tick time.</summary>
