@@ -70,7 +70,16 @@ public sealed class GameApp
         var key = map.songTrack.key.Length > 0 ? map.songTrack.key : map.name;
         GameCacheData.Instance?.SongKeys.Add(key);
         var record = new datatable_level { id = 1, musicPath = key, musicName = map.name };
-        Controller.LoadFinish(map, record);
+        try
+        {
+            Controller.LoadFinish(map, record);
+        }
+        catch (InvalidDataException e)
+        {
+            // A level whose elements the palette cannot build: say why, keep the program up.
+            error = "the level cannot be built: " + e.Message;
+            return false;
+        }
         // The ball is made at the end of the first frame.
         Tick();
         return true;

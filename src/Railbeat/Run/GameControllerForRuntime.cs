@@ -71,6 +71,16 @@ public sealed class GameControllerForRuntime : BaseGameController
     public override float UserDelayTime => World.Services.Preferences.GetFloat("User_Delay_Time", 0f);
 
     private GameCacheData? Cache => GameCacheData.Instance;
+
+    /// <summary>
+    /// The ball's colour at the start: the number of the palette colour the level's first colour
+    /// selects. A level colour of 0 selects the first palette colour, as it does for the elements,
+    /// so the ball matches the balloons made in it.
+    /// </summary>
+    private int StartColour => Elements.Instance is { Colors.Count: > 0 } p ? p.ColorOf(map!.colors[0]).color : map!.colors[0];
+
+    /// <summary>The theme (0-based palette colour) of the level's first colour.</summary>
+    private int StartTheme => Math.Max(map!.colors[0] - 1, 0);
     private InternalUIController? Hud => InternalUIController.Instance;
     private ThemeController? ThemeCtrl => railway?.GetComponent<ThemeController>();
     private float MaxLength => currentGameData.MaxLength;
@@ -145,7 +155,7 @@ public sealed class GameControllerForRuntime : BaseGameController
         map.InitFollowMid(railway!.transform);
         railway.SpeedForward = map.forwardSpeed;
         railway.Initialize();
-        ThemeCtrl?.ResetData(map.colors[0] - 1);
+        ThemeCtrl?.ResetData(StartTheme);
         AttachCamera();
         currentGameData = default;
         currentGameData.MaxLength = map.MaxLength;
@@ -184,8 +194,8 @@ public sealed class GameControllerForRuntime : BaseGameController
         var ballObject = World.Templates.Instantiate(role.Main);
         mainBall = ballObject.GetComponent<BaseBall>();
         mainBall!.Initialize(railway!.transform, new Vector3(0, 0.25f, 0));
-        mainBall.SetBcolor(map!.colors[0]);
-        ThemeCtrl?.SetThemeMaterial(map.colors[0] - 1);
+        mainBall.SetBcolor(StartColour);
+        ThemeCtrl?.SetThemeMaterial(StartTheme);
         ShowHideRole(true);
         camera?.Initialize(mainBall.transform);
         camera?.ResetY();
@@ -387,8 +397,8 @@ public sealed class GameControllerForRuntime : BaseGameController
     public void OnIfiniteLevelFinish()
     {
         currentGameData.IfiniteCount++;
-        mainBall?.SetBcolor(map!.colors[0]);
-        ThemeCtrl?.SetThemeMaterial(map!.colors[0] - 1);
+        mainBall?.SetBcolor(StartColour);
+        ThemeCtrl?.SetThemeMaterial(StartTheme);
         if (IfiniteCount <= 2) Hud?.InitEndlessMode(IfiniteCount + 1);
     }
 
@@ -486,11 +496,11 @@ public sealed class GameControllerForRuntime : BaseGameController
         map.InitFollowMid(railway!.transform);
         railway.SpeedForward = map.forwardSpeed;
         railway.ResetRailway();
-        ThemeCtrl?.ResetData(map.colors[0] - 1);
-        ThemeCtrl?.SetThemeMaterial(map.colors[0] - 1);
+        ThemeCtrl?.ResetData(StartTheme);
+        ThemeCtrl?.SetThemeMaterial(StartTheme);
         AttachCamera();
         mainBall?.ResetBall();
-        mainBall?.SetBcolor(map.colors[0]);
+        mainBall?.SetBcolor(StartColour);
         if (mainBall != null) camera?.Initialize(mainBall.transform);
         camera?.ResetY();
         currentGameData = default;

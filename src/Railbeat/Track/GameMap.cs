@@ -51,14 +51,18 @@ public sealed class GameMap : Behaviour
         forwardSpeed = data.forwardSpeed;
         length = data.length;
         colors = data.colos;
+        if (colors.Count == 0) throw new InvalidDataException("the level has no colours");
+        foreach (var c in colors)
+            if (c < 0 || c - 1 >= palette.Colors.Count)
+                throw new InvalidDataException($"level colour {c} is not in the palette (1 to {palette.Colors.Count})");
         for (var i = 0; i < data.elements.Count; i++)
         {
             var e = data.elements[i];
             if (e.color < 0 || e.color >= colors.Count)
                 throw new InvalidDataException($"element {i} (\"{e.name}\"): colour index {e.color} is outside the level's {colors.Count} colours");
-            var entry = palette.ColorOf(colors[e.color]);
             if (colors[e.color] - 1 >= palette.Colors.Count)
                 throw new InvalidDataException($"element {i} (\"{e.name}\"): colour {colors[e.color]} is not in the palette");
+            var entry = palette.ColorOf(colors[e.color]);
             if (e.id < 1 || e.id > entry.Sources.Count)
                 throw new InvalidDataException($"element {i} (\"{e.name}\"): template id {e.id} is outside the palette's {entry.Sources.Count} templates");
             var o = World.Templates.Instantiate(entry.Sources[e.id - 1], gameObject);
