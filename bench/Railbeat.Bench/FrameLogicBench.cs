@@ -31,11 +31,14 @@ public static class FrameLogicBench
 
     private static bool Measure(string name, MapData map, bool auto)
     {
+        // Once cold (the first level of a process pays for compiling the game's code), then warm.
+        var coldWatch = Stopwatch.StartNew();
+        Load(map, auto, out _);
+        coldWatch.Stop();
         var loadWatch = Stopwatch.StartNew();
-        var services = new Services { Music = new MusicPlayer(new SilentAudioDevice()) };
-        var app = new GameApp(services, new GameOptions { Auto = auto, DataDir = Path.GetTempPath() });
-        if (!app.LoadLevel(map, null, out var error)) { Console.WriteLine($"{name}: {error}"); return false; }
+        var app = Load(map, auto, out var error);
         loadWatch.Stop();
+        if (app == null) { Console.WriteLine($"{name}: {error}"); return false; }
         app.StartRun();
         var tape = auto ? null : SweepTape(map.length / map.forwardSpeed);
         var songSeconds = map.length / map.forwardSpeed;
@@ -65,8 +68,8 @@ public static class FrameLogicBench
             if (f < warmup) continue;
             times.Add((t1 - t0) / ticksPerMs);
             allocated += after - before;
-            if (after != before && Environment.GetEnvironmentVariable("RAILBEAT_BENCH_TRACE") == "1")
-                Console.WriteLine($"    frame {f}: {after - before} bytes at z {app.Report().ballZ:0.0}");
+            if ((after != before || (t1 - t0) / ticksPerMs > 1.0) && Environment.GetEnvironmentVariable("RAILBEAT_BENCH_TRACE") == "1")
+                Console.WriteLine($"    frame {f}: {after - before} bytes, {(t1 - t0) / ticksPerMs:0.00} ms at z {app.Report(false).ballZ:0.0}");
             steadyFrames++;
         }
         times.Sort();
@@ -75,11 +78,18 @@ public static class FrameLogicBench
         var perFrame = steadyFrames > 0 ? (double)allocated / steadyFrames : 0;
         var report = app.Report();
         Console.WriteLine($"{name}");
-        Console.WriteLine($"  elements {map.elements.Count}, song {songSeconds:0} s, load+build {loadWatch.Elapsed.TotalMilliseconds:0.0} ms");
+        Console.WriteLine($"  elements {map.elements.Count}, song {songSeconds:0} s, load+build {loadWatch.Elapsed.TotalMilliseconds:0.0} ms warm ({coldWatch.Elapsed.TotalMilliseconds:0.0} ms cold)");
         Console.WriteLine($"  frames measured {steadyFrames} (after {warmup} warm-up frames), run ended '{report.result}' at z {report.ballZ:0.0}, score {report.score}, perfect {report.perfect}, great {report.great}, miss {report.miss}");
         Console.WriteLine($"  logic per 60 Hz frame: median {median:0.0000} ms, p99 {p99:0.0000} ms, max {times[^1]:0.000} ms  (bar: median <= 0.25 ms)");
         Console.WriteLine($"  allocated per frame in the steady run: {perFrame:0.0} bytes ({allocated} bytes over {steadyFrames} frames)  (bar: 0)");
         return median <= 0.25 && allocated == 0;
+    }
+
+    private static GameApp? Load(MapData map, bool auto, out string error)
+    {
+        var services = new Services { Music = new MusicPlayer(new SilentAudioDevice()) };
+        var app = new GameApp(services, new GameOptions { Auto = auto, DataDir = Path.GetTempPath() });
+        return app.LoadLevel(map, null, out error) ? app : null;
     }
 
     /// <summary>A finger held down and swept slowly left and right for the whole song.</summary>

@@ -55,7 +55,7 @@ public abstract class BaseBall : Behaviour
     public BallState CurrentState { get; private set; } = BallState.Static;
     protected Action? currentUpdate;
     protected readonly Dictionary<int, Action> updateStateList = new();
-    public readonly List<Tile> collideTileList = new();
+    public readonly List<Tile> collideTileList = new(16);
     public float RoleMoveLimit { get; set; }
     public Vector3 StartRoleLocalPos;
     /// <summary>Lateral gain: the ball closes the gap to its target at this many times the gap per second.</summary>

@@ -82,6 +82,9 @@ public sealed class GameApp
         }
         // The ball is made at the end of the first frame.
         Tick();
+        // Building a level leaves garbage behind; collect it now rather than in the middle of a run.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         return true;
     }
 

@@ -13,7 +13,7 @@ public sealed class TriggerVolume : Component
     internal Aabb previous;
     internal bool hasPrevious;
     internal int queryStamp;
-    internal readonly List<TriggerVolume> contacts = new();
+    internal readonly List<TriggerVolume> contacts = new(16);
     internal int indexedFrom = int.MaxValue, indexedTo = int.MinValue;
 
     public Vector3 center { get; set; }

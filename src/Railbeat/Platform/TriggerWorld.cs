@@ -20,9 +20,9 @@ public sealed class TriggerWorld
     private readonly List<TriggerVolume> sweepers = new();
     private readonly HashSet<TriggerVolume> dirty = new();
     private readonly List<TriggerVolume> dirtyList = new();
-    private readonly List<(float t, int order, TriggerVolume v)> enters = new();
-    private readonly List<TriggerVolume> exits = new();
-    private readonly List<Behaviour> behaviours = new();
+    private readonly List<(float t, int order, TriggerVolume v)> enters = new(32);
+    private readonly List<TriggerVolume> exits = new(32);
+    private readonly List<Behaviour> behaviours = new(8);
     private const int BucketMargin = 4;
     private int stamp;
     private int minBucket = int.MaxValue, maxBucket = int.MinValue;

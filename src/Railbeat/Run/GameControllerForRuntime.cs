@@ -612,8 +612,13 @@ public sealed class GameControllerForRuntime : BaseGameController
 
     public void UpdateFollows(SceneObject gos)
     {
-        if (map == null || !map.allFollows.Contains(gos)) return;
-        gos.GetComponent<FollowMid>()?.PlayParticle();
+        if (map == null) return;
+        foreach (var f in map.allFollows)
+        {
+            if (!ReferenceEquals(f, gos)) continue;
+            gos.GetComponent<FollowMid>()?.PlayParticle();
+            return;
+        }
     }
 
     public void ThemeChange(int index) => Theme = index;
