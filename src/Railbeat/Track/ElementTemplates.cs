@@ -462,7 +462,7 @@ public static class ElementTemplates
         {
             var o = Root(w, "DropDie");
             var e = Element<DropDie>(o, CubeType.None);
-            e.collider = Box(o, new Vector3(0, -1f, 0), new Vector3(12, 1f, 1f));
+            e.collider = Box(o, new Vector3(0, -1.5f, 0), new Vector3(12, 2f, 4f));
             return o;
         }
 

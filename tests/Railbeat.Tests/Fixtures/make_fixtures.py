@@ -76,6 +76,18 @@ write("tapes/lane.tape.json", lane_tape(20))
 write("levels/fall.json", level("fall", 80, [el("Jump", 0, 0, name="Start")] + pads(1, 6) + pads(8, 18)))
 write("tapes/still.tape.json", tape([(0.0, 270.0, True), (20.0, 270.0, True)]))
 
+# Sliders and follow elements: a slider on the ball's line, one 0.35 aside, a follow tile 0.3 aside.
+sliders = [el("Jump", 0, 0, name="Start"), el("Jump", 0, 4), el("Jump", 0, 8),
+           el("Slider", 0, 12, name="SliderOnLine", ext="8,2,4,6"), el("Jump", 0, 21),
+           el("Slider", 0.35, 25, name="SliderAside", ext="6,3"), el("Jump", 0, 32),
+           el("Follow", 0.3, 36), el("FollowMid", 0, 38), el("FollowEnd", 0, 40)]
+sliders += pads(11, 14) + [el("Finish", 0, 58)]
+write("levels/sliders.json", level("sliders", 60, sliders))
+
+# A fall off the pads into a drop-death zone under the track.
+write("levels/dropzone.json", level("dropzone", 60, [el("Jump", 0, 0, name="Start")] + pads(1, 4)
+                                    + [el("DropDie", 0, 20.5)] + pads(7, 12)))
+
 # An enemy on the landing of the fifth pad.
 write("levels/enemy.json", level("enemy", 80, [el("Jump", 0, 0, name="Start")] + pads(1, 18)
                                  + [el("AnimEnemy", 0, 19.4)]))

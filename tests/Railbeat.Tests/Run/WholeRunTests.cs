@@ -150,4 +150,29 @@ public class WholeRunTests
         Assert.InRange(g.Ball.transform.Position.Z, 3 * 120f - 4, 3 * 120f + 20);
         Assert.Equal(0, g.Ctrl.MissCount);
     }
+
+    [Fact]
+    public void Sliders_and_follow_tiles_judge_by_their_line_and_hold_points_count_only_when_centred()
+    {
+        var g = Play("sliders", "still", 8);
+        var v = g.Ctrl.Verdicts.Where(x => x.Kind is VerdictKind.Perfect or VerdictKind.Great)
+            .Select(x => x.Kind == VerdictKind.Perfect ? "P" : "G").ToArray();
+        // pads 4, 8; the slider on the line and its three hold points; pad 21; the slider aside (its
+        // hold point off centre is not reported); pad 32; the follow tile aside; the follow point;
+        // the follow end; pads 44 to 56.
+        Assert.Equal("P P P P P P P G P G P P P P P P".Split(' '), v);
+        var aside = g.Ctrl.map!.allCube.Single(t => t.gameObject.name == "SliderAside");
+        Assert.False(aside.holdPointItems[0].collider!.enabled);
+        Assert.Equal(RunPhase.Finishing, g.Ctrl.Phase);
+    }
+
+    [Fact]
+    public void A_drop_death_zone_kills_the_falling_ball_before_it_leaves_the_screen()
+    {
+        var g = Play("dropzone", "still", 3);
+        Assert.Equal(RunPhase.Down, g.Ctrl.Phase);
+        Assert.Equal(BaseBall.BallState.DropDie, g.Ball.CurrentState);
+        Assert.Single(g.Ctrl.Verdicts, x => x.Kind == VerdictKind.Drop);
+        Assert.InRange(g.Ball.transform.Position.Y, -2f, 0f);
+    }
 }
