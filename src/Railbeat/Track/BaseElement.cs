@@ -67,9 +67,7 @@ public abstract class BaseElement : Behaviour
                 mfstartMove = t.Position;
                 break;
             case ElementUpdateType.Move:
-                mendMove = t.Position;
-                t.Position = t.TransformPoint(mstartPos);
-                mstartMove = t.Position;
+                AnchorMove();
                 break;
         }
         update = true;
@@ -141,11 +139,18 @@ public abstract class BaseElement : Behaviour
                 mfstartMove = new Vector3(cacheX, t.Position.Y, t.Position.Z);
                 break;
             case ElementUpdateType.Move:
-                mendMove = t.Position;
-                t.Position = t.TransformPoint(mstartPos);
-                mstartMove = t.Position;
+                AnchorMove();
                 break;
         }
+    }
+
+    /// <summary>The move profile ends where the element stands and starts at its own local start point.</summary>
+    private void AnchorMove()
+    {
+        var t = transform;
+        mendMove = t.Position;
+        t.Position = t.TransformPoint(mstartPos);
+        mstartMove = t.Position;
     }
 
     public Vector3 Position => updateType == ElementUpdateType.MoveForwardWithBall ? mfstartMove : transform.Position;

@@ -48,19 +48,22 @@ public sealed class Railway : Behaviour
         moveForwardList.Clear();
         moveForwardList[(int)RailwayState.Static] = noop!;
         moveForwardList[(int)RailwayState.Move] = moveStep!;
-        ChangeState(RailwayState.Static);
-        WorldOrigin = StartWorldOrigin;
-        WorldRight = StartWorldRight;
-        ForwardMovement = Vector3.Zero;
-        ChangeMoveDirTo(RailwayMoveDir.Forward);
-        transform.Rotation = Quaternion.Identity;
+        BackToStart();
         StartRailwayPos = transform.Position;
-        var data = new MoveData(SpeedForward, SpeedForward, transform.Position, transform.Position, transform.Forward);
+        var data = Cruise(StartRailwayPos);
         if (MoveController != null) MoveController.ResetMoveData(data, RailwayMover.MoveDir.Forward);
         else MoveController = new RailwayMover(data, RailwayMover.MoveDir.Forward);
     }
 
     public void ResetRailway()
+    {
+        BackToStart();
+        transform.Position = StartRailwayPos;
+        MoveController?.ResetMoveData(Cruise(StartRailwayPos), RailwayMover.MoveDir.Forward);
+    }
+
+    /// <summary>Standing, facing +z, with the lateral measure from its start values.</summary>
+    private void BackToStart()
     {
         ChangeState(RailwayState.Static);
         WorldOrigin = StartWorldOrigin;
@@ -68,9 +71,10 @@ public sealed class Railway : Behaviour
         ForwardMovement = Vector3.Zero;
         ChangeMoveDirTo(RailwayMoveDir.Forward);
         transform.Rotation = Quaternion.Identity;
-        transform.Position = StartRailwayPos;
-        MoveController?.ResetMoveData(new MoveData(SpeedForward, SpeedForward, StartRailwayPos, StartRailwayPos, transform.Forward), RailwayMover.MoveDir.Forward);
     }
+
+    /// <summary>A pure cruise at <see cref="SpeedForward"/> from <paramref name="at"/>.</summary>
+    private MoveData Cruise(Vector3 at) => new(SpeedForward, SpeedForward, at, at, transform.Forward);
 
     public void UpdateRailway() => currentUpdate?.Invoke();
 
