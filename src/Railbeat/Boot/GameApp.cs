@@ -192,6 +192,8 @@ public sealed class GameApp
             laps = d.IfiniteCount,
             revives = d.ReviveTime,
             result = result,
+            look = c.LastLook,
+            looks = c.LookCount,
             verdicts = includeVerdicts ? c.Verdicts.Select(v => $"{v.Kind}@{v.Z:0.000}").ToList() : new List<string>(),
         };
     }

@@ -20,6 +20,10 @@ public sealed record RunReport
     public float progress { get; init; }
     public int laps { get; init; }
     public int revives { get; init; }
+    /// <summary>The judgement look shown last: "Perfect", "Great" or empty.</summary>
+    public string look { get; init; } = "";
+    /// <summary>How many judgement looks were shown so far (a new one is a new flash).</summary>
+    public int looks { get; init; }
     /// <summary>"finished", "died" or "running".</summary>
     public string result { get; init; } = "running";
     public List<string> verdicts { get; init; } = new();

@@ -230,6 +230,8 @@ public sealed class GameControllerForRuntime : BaseGameController
     {
         verdicts.Clear();
         PerfectCount = GreatCount = MissCount = 0;
+        LastLook = "";
+        LookCount = 0;
         autoSorted = false;
         autoTween.Kill();
     }
@@ -536,6 +538,8 @@ public sealed class GameControllerForRuntime : BaseGameController
         Pulse();
         PerfectCount++;
         Log(VerdictKind.Perfect);
+        // What the pads show for it: the first four of a combo look like a Great.
+        Look(doubleHitNumber > 4 ? "Perfect" : "Great");
         return doubleHitNumber > 4;
     }
 
@@ -544,6 +548,17 @@ public sealed class GameControllerForRuntime : BaseGameController
     {
         GreatCount++;
         Log(VerdictKind.Great);
+        Look("Great");
+    }
+
+    /// <summary>The judgement look shown last ("Perfect" or "Great") and how many were shown so far.</summary>
+    public string LastLook { get; private set; } = "";
+    public int LookCount { get; private set; }
+
+    private void Look(string look)
+    {
+        LastLook = look;
+        LookCount++;
     }
 
     public void Miss(Pickable pickable)

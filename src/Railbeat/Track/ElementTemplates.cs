@@ -348,10 +348,14 @@ public static class ElementTemplates
             p.clipLength = (float)Railbeat.Music.Sfx.EffectSounds.LengthOf("long-hum");
             var shell = o.CreateChild("Balloon01_Long");
             p.goModel = shell;
-            var body = Mesh(shell, "Body", MeshShape.Cylinder, tintMat, new Vector3(0, 0, 0.5f), new Vector3(0.35f, 0.35f, 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
-            body.gameObject.name = "Body";
+            // The body is stretched along z to the held length; its tube lies along the track.
+            var body = shell.CreateChild("Body", new Vector3(0, 0, 0.5f));
+            Mesh(body, "Tube", MeshShape.Cylinder, tintMat, Vector3.Zero, new Vector3(0.35f, 1f, 0.35f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+            // The end marker's frame is turned so that its up runs along the track: the level's
+            // length puts it at (0, length, 0) in that frame.
             var dummy = shell.CreateChild("Dummy003");
-            p.longEnd = dummy.CreateChild("End", new Vector3(0, 0, 1)).Transform;
+            dummy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+            p.longEnd = dummy.CreateChild("End", new Vector3(0, 1, 0)).Transform;
             Mesh(p.longEnd.Owner, "Cap", MeshShape.Sphere, glowMat, Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f));
             p.longStart = o.CreateChild("LongStart").Transform;
             Mesh(p.longStart.Owner, "Head", MeshShape.Sphere, glowMat, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));

@@ -58,7 +58,7 @@ public sealed class Pickable : BaseElement
         if (!float.TryParse(data.ext.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var length) || !float.IsFinite(length))
             throw new InvalidDataException($"long balloon \"{data.name}\" at z {data.pos.Z}: ext \"{data.ext}\" is not a length");
         var endMarker = gameObject.Find("Balloon01_Long/Dummy003/End");
-        if (endMarker != null) endMarker.Transform.LocalPosition = new Vector3(0, 0, length);
+        if (endMarker != null) endMarker.Transform.LocalPosition = new Vector3(0, length, 0);
         longEnd ??= endMarker?.Transform;
         var body = gameObject.Find("Balloon01_Long/Body");
         if (body != null)
