@@ -138,7 +138,7 @@ public sealed class DesktopHost
                 height = Raylib.GetScreenHeight(),
             }));
 
-        if (settings.ExitWhenDone) output.WriteLine(JsonSerializer.Serialize(report));
+        if (settings.ExitWhenDone) output.WriteLine(JsonSerializer.Serialize(session.App.Report()));
         return 0;
     }
 
