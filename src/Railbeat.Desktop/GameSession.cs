@@ -47,7 +47,7 @@ public sealed class GameSession
             map = LevelFile.Load(levelPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException
-                                      or InvalidDataException or System.Text.Json.JsonException)
+                                      or InvalidDataException or Railbeat.Music.Levels.LevelFormatException or System.Text.Json.JsonException)
         {
             error = $"cannot read the level {levelPath}: {e.Message}";
             return null;

@@ -83,7 +83,7 @@ public static class Program
                     return 0;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException
-                                              or InvalidDataException or ArgumentException or JsonException)
+                                              or InvalidDataException or Railbeat.Music.Levels.LevelFormatException or ArgumentException or JsonException)
                 {
                     return Fail(error, e.Message);
                 }

@@ -43,6 +43,21 @@ public class ProgramTests
         }
     }
 
+    [Theory]
+    [InlineData("{ broken", "not valid JSON")]
+    [InlineData("{\"format\":\"railbeat-level\",\"version\":1,\"song\":{\"key\":\"x\",\"builtin\":\"click-bass\"},\"forwardSpeed\":8,\"length\":50,\"colos\":[9],\"elements\":[]}", "not in the palette")]
+    [InlineData("{\"format\":\"railbeat-level\",\"version\":1,\"song\":{\"key\":\"x\",\"builtin\":\"click-bass\"},\"forwardSpeed\":8,\"length\":50,\"colos\":[1],\"elements\":[{\"id\":40,\"color\":0,\"pos\":[0,0,1]}]}", "template id 40")]
+    public void A_broken_level_is_refused_with_its_reason_and_no_crash(string level, string reason)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("railbeat-level-").FullName, "level.json");
+        File.WriteAllText(path, level);
+        var (code, output, error) = Invoke("run", "--level", path, "--headless");
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.Contains(reason, error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
     [Fact]
     public void An_unknown_song_names_the_built_in_ones()
     {

@@ -94,7 +94,7 @@ public sealed class InputTape
             var index = 0;
             foreach (var e in list.EnumerateArray())
             {
-                if (!e.TryGetProperty("t", out var t) || !t.TryGetDouble(out var time) || !double.IsFinite(time))
+                if (!e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.Number || !t.TryGetDouble(out var time) || !double.IsFinite(time))
                     throw new FormatException($"sample {index}: \"t\" (seconds) is missing or not a number");
                 var x = e.TryGetProperty("x", out var xv) ? xv.GetSingle() : w * 0.5f;
                 var y = e.TryGetProperty("y", out var yv) ? yv.GetSingle() : h * 0.75f;
