@@ -101,7 +101,9 @@ public sealed class Pickable : BaseElement
         if (cubeType == CubeType.Long && audioSourceLong.Length > 0)
         {
             distance = GetLongEndPosZ - GetLongStartPosZ;
-            var railSpeed = Railway.theRailway?.SpeedForward ?? 8f;
+            // The level's speed: the railway only takes it after the map is built.
+            var railSpeed = gameObject.Parent?.GetComponent<GameMap>()?.forwardSpeed ?? 0f;
+            if (railSpeed <= 0) railSpeed = Railway.theRailway?.SpeedForward ?? 8f;
             speed = distance > 0 ? clipLength / (distance / railSpeed) : 1f;
         }
         startPos = transform.Position;
