@@ -43,6 +43,7 @@ public static class Program
         var seconds = new Option<double>("--seconds") { Description = "Stop after this much run time (default: when the run ends).", HelpName = "S" };
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: play as fast as possible and print the report." };
         var dataDir = DataDirOption();
+        var revive = new Option<bool>("--revive") { Description = "Headless: take every revive a death offers (up to the run's limit) instead of ending the report there." };
         var stats = new Option<bool>("--stats") { Description = "In a window: print the mean frame time and drawn objects to stderr at the end (use a high --fps to see the real cost)." };
         fps.Validators.Add(r =>
         {
@@ -54,7 +55,7 @@ public static class Program
         });
         var run = new Command("run", "Play one level and print its report as JSON when it ends.")
         {
-            level, song, auto, tape, fps, seconds, headless, dataDir, stats,
+            level, song, auto, tape, fps, seconds, headless, dataDir, stats, revive,
         };
         run.Validators.Add(r =>
         {
@@ -76,6 +77,7 @@ public static class Program
                     Seconds = r.GetValue(seconds),
                     DataDir = data,
                     ContentDir = LevelLocator.ContentDir,
+                    Revive = r.GetValue(revive),
                 };
                 try
                 {

@@ -42,6 +42,4 @@ public static class AudioUtility
     {
         if (!Muted) player?.Stop();
     }
-
-    public static bool IsPlaying => player?.IsPlaying ?? false;
 }

@@ -57,8 +57,6 @@ public sealed class InputTape
         return record;
     }
 
-    public void Rewind() => wasDown = false;
-
     private int LastAtOrBefore(double t)
     {
         int lo = 0, hi = samples.Length - 1, found = -1;
@@ -110,6 +108,4 @@ public sealed class InputTape
             throw new FormatException("the tape is not valid: " + e.Message, e);
         }
     }
-
-    public string ToJson() => JsonSerializer.Serialize(new { screen = new[] { ScreenWidth, ScreenHeight }, samples });
 }
