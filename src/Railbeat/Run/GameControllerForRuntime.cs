@@ -131,7 +131,8 @@ public sealed class GameControllerForRuntime : BaseGameController
 
     private void InitUIRoot()
     {
-        if (InternalUIController.Instance != null) return;
+        // Only a HUD of this world counts: a game made before this one may have left its own behind.
+        if (InternalUIController.Instance is { } existing && existing.World == World && !existing.gameObject.IsDestroyed) return;
         var root = World.FindWithTag("UIRoot") ?? World.CreateObject("UIRoot");
         var hud = root.CreateChild("Internal_UIRoot");
         hud.AddComponent<InternalUIController>();
