@@ -298,6 +298,13 @@ public sealed class GameControllerForRuntime : BaseGameController
     private IEnumerator Drop()
     {
         yield return null;
+        // A fall ends the run even while invincible: the fall check has already stopped the
+        // ball's step update, so an ignored fall would leave the run hanging for good.
+        if (Invincible)
+        {
+            invincibleTween.Kill();
+            InvincibleEnd();
+        }
         OnDrop(null);
     }
 

@@ -175,4 +175,18 @@ public class WholeRunTests
         Assert.Single(g.Ctrl.Verdicts, x => x.Kind == VerdictKind.Drop);
         Assert.InRange(g.Ball.transform.Position.Y, -2f, 0f);
     }
+
+    [Fact]
+    public void A_fall_ends_the_run_even_while_invincible()
+    {
+        var g = new Game(Fixtures.Level("fall"));
+        g.App.StartRun();
+        g.RunTape(Fixtures.Tape("still"), 2.5);
+        // A survived miss just before the gap: invincible while the ball falls.
+        g.Ctrl.OnCrash();
+        Assert.True(g.Ctrl.Invincible);
+        g.Run(1.5);
+        Assert.Equal(RunPhase.Down, g.Ctrl.Phase);
+        Assert.Single(g.Ctrl.Verdicts, x => x.Kind == VerdictKind.Drop);
+    }
 }
