@@ -290,6 +290,20 @@ public static class LevelGenerator
             return d;
         }
 
+        /// <summary>
+        /// The middle of a big hop: the ball flies too high there to touch a balloon hanging at the
+        /// air height, so a balloon there could only be let pass.
+        /// </summary>
+        private bool AboveReach(double z)
+        {
+            int i = Array.BinarySearch(_pathZ, z);
+            if (i >= 0) return false;
+            i = ~i;
+            if (i == 0 || i >= _pathZ.Length || _path[i - 1].Role != Role.Big) return false;
+            double p = (z - _pathZ[i - 1]) / (_pathZ[i] - _pathZ[i - 1]);
+            return p > 0.3 && p < 0.7;
+        }
+
         private bool OnSlider(double from, double to)
         {
             foreach (var (slot, hops) in _sliders)
@@ -427,7 +441,7 @@ public static class LevelGenerator
                 if (usedForLong.Contains(i)) continue;
                 double z = ZOf(melody[i].Sample);
                 if (z <= FirstAirZ + 0.25 * _jd || z >= LastAirZ - 0.25 * _jd) continue;
-                if (DistanceToGround(z) < 0.2 * _jd || OnSlider(z, z) || NearKeepClear(z, z)) continue;
+                if (DistanceToGround(z) < 0.2 * _jd || OnSlider(z, z) || NearKeepClear(z, z) || AboveReach(z)) continue;
                 int bar = (int)Math.Floor(_track.BeatsOf(melody[i].Sample) / _track.BeatsPerBar + 1e-9);
                 kept.Add((i, z, bar, _track.SectionAt(melody[i].Sample)?.Index ?? -1));
             }

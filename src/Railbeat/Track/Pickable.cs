@@ -251,7 +251,14 @@ public sealed class Pickable : BaseElement
     public void Omission()
     {
         var main = BaseBall.theBall;
-        if (main == null || EColor != main.BColor) return;
+        if (main == null) return;
+        if (EColor != main.BColor)
+        {
+            // Passed and rightly avoided: it is used up, so a later colour change to its colour
+            // does not count it as let pass.
+            isDisable = true;
+            return;
+        }
         if (collider != null) collider.enabled = false;
         isDisable = true;
         gameControllerForRuntime?.BreakPerfect();

@@ -153,6 +153,20 @@ public class JudgementTests
         Assert.Equal(4.0, g.Device.PositionSeconds, 3);
     }
 
+    [Fact]
+    public void A_balloon_rightly_avoided_is_not_let_pass_when_the_ball_later_takes_its_colour()
+    {
+        var level = Levels.Tiles(400);
+        level.elements.Add(Levels.E(Levels.Balloon, 1.3f, 10, "Avoided", color: 1, y: 1));
+        level.elements.Add(Levels.E(Levels.ChangePoint, 0, 20, "Gate", color: 1));
+        var g = Started(level);
+        g.Ctrl.Perfect();
+        g.Run(4);
+        Assert.Equal(3, Railbeat.Ball.BaseBall.theBall!.BColor);
+        Assert.DoesNotContain(g.Ctrl.Verdicts, v => v.Kind == VerdictKind.Omission);
+        Assert.Equal(1, g.Ctrl.doubleHitNumber);
+    }
+
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>
     {
         private readonly float tolerance;
