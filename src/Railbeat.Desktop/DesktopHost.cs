@@ -61,12 +61,14 @@ public sealed class DesktopHost
         var busy = 0.0;
         var instances = 0L;
         var clock = new System.Diagnostics.Stopwatch();
-        RunReport report = session.App.Report();
+        long allocatedFrom = 0, allocated = 0;
+        var report = session.App.Glance();
 
         while (!Raylib.WindowShouldClose())
         {
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             clock.Restart();
+            allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var input = sampler.Sample(dt);
             var app = session.App;
@@ -110,9 +112,9 @@ public sealed class DesktopHost
             // Esc belongs to the window's pause here, so the game does not see it as well.
             input.Keys &= ~InputKeys.Escape;
             app.Frame(dt, input);
-            report = app.Report(includeVerdicts: false);
+            report = app.Glance();
             if (ended) endedFor += dt;
-            if (settings.Seconds > 0 && report.seconds >= settings.Seconds) break;
+            if (settings.Seconds > 0 && report.Seconds >= settings.Seconds) break;
             if (ended && settings.ExitWhenDone && endedFor > 1.5) break;
 
             var (message, detail) = Message(started, paused, ended, report, app.Phase == Railbeat.Run.RunPhase.DeathOffer);
@@ -127,6 +129,7 @@ public sealed class DesktopHost
             frames++;
             busy += clock.Elapsed.TotalMilliseconds;
             instances += drawn.Instances;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
         }
         if (settings.Stats && frames > 0)
             error.WriteLine(JsonSerializer.Serialize(new
@@ -134,6 +137,7 @@ public sealed class DesktopHost
                 frames,
                 meanFrameMs = Math.Round(busy / frames, 2),
                 meanInstances = instances / frames,
+                bytesPerFrame = allocated / frames,
                 width = Raylib.GetScreenWidth(),
                 height = Raylib.GetScreenHeight(),
             }));
@@ -156,12 +160,12 @@ public sealed class DesktopHost
         return GameSession.Open(services, options, settings.LevelPath, out why);
     }
 
-    private static (string? message, string? detail) Message(bool started, bool paused, bool ended, RunReport report, bool reviveOffered)
+    private static (string? message, string? detail) Message(bool started, bool paused, bool ended, in RunGlance report, bool reviveOffered)
     {
         if (!started) return ("Tap to start", "or press Space");
         if (paused) return ("Paused", "Esc to resume");
         if (reviveOffered) return ("Game over", "R to revive, or tap to play again");
-        if (ended) return (report.result == "finished" ? "Finished!" : "Game over", "Tap to play again");
+        if (ended) return (report.Result == "finished" ? "Finished!" : "Game over", "Tap to play again");
         return (null, null);
     }
 

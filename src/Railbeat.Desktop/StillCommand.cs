@@ -35,7 +35,7 @@ public static class StillCommand
             app.Screenshot(atSeconds);
             using var renderer = new Renderer();
             var overlay = new Overlay(renderer.Font);
-            var hud = new HudTracker().Update(app.Report(), 0f);
+            var hud = new HudTracker().Update(app.Glance(), 0f);
             var view = new FrameView(width, height, app.PresentationOffsetZ, GameSession.RailwayRoot);
             StillCapture.Save(renderer, app.World, view, outPath, () => overlay.Draw(hud, width, height));
             return 0;

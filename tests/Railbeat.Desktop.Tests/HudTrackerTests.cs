@@ -5,7 +5,7 @@ namespace Railbeat.Desktop.Tests;
 
 public class HudTrackerTests
 {
-    private static RunReport Report(string look, int looks) => new() { score = 7, hp = 3, progress = 0.4f, look = look, looks = looks };
+    private static RunGlance Report(string look, int looks) => new(7, 0, 3, 0.4f, 0, look, looks, 0, "running");
 
     [Fact]
     public void A_new_look_flashes_once_and_fades()

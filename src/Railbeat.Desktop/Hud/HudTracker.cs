@@ -15,18 +15,18 @@ public sealed class HudTracker
     private string? flash;
     private float flashAge = FlashSeconds;
 
-    public HudState Update(RunReport report, float wallDt, string? message = null, string? detail = null)
+    public HudState Update(in RunGlance report, float wallDt, string? message = null, string? detail = null)
     {
         flashAge += wallDt;
         // A fresh run starts counting again.
-        if (report.looks < seenLooks) seenLooks = 0;
-        if (report.looks > seenLooks && report.look.Length > 0)
+        if (report.Looks < seenLooks) seenLooks = 0;
+        if (report.Looks > seenLooks && report.Look.Length > 0)
         {
-            flash = report.look;
+            flash = report.Look;
             flashAge = 0;
         }
-        seenLooks = report.looks;
-        return new HudState(report.score, report.coins, report.hp, Math.Clamp(report.progress, 0f, 1f), report.combo,
+        seenLooks = report.Looks;
+        return new HudState(report.Score, report.Coins, report.Hp, Math.Clamp(report.Progress, 0f, 1f), report.Combo,
             flashAge < FlashSeconds ? flash : null, flashAge, message, detail);
     }
 }

@@ -16,6 +16,8 @@ public sealed class Overlay
     private static readonly Color Cyan = new(96, 226, 255, 255);
 
     private readonly Font font;
+    // Labels are made again only when their number changes, so drawing a frame makes no garbage.
+    private readonly NumberLabel coins = new(""), score = new(""), combo = new("X");
 
     public Overlay(Font font) => this.font = font;
 
@@ -34,7 +36,7 @@ public sealed class Overlay
 
         for (var i = 0; i < hud.Hearts; i++) DrawHeart(new Vector2(margin + 14 * k + i * 34 * k, 56 * k), 13 * k, HeartRed);
 
-        var coinText = hud.Coins.ToString();
+        var coinText = coins.Text(hud.Coins);
         var coinSize = 30 * k;
         var coinMeasure = Raylib.MeasureTextEx(font, coinText, coinSize, 1);
         var coinX = width - margin - coinMeasure.X;
@@ -43,8 +45,8 @@ public sealed class Overlay
         Raylib.DrawCircleV(coinCentre, 12 * k, Gold);
         Raylib.DrawCircleV(coinCentre, 7 * k, new Color(230, 170, 30, 255));
 
-        DrawCentred(hud.Score.ToString(), width / 2f, 84 * k, 64 * k, Ink);
-        if (hud.Combo >= 2) DrawCentred($"X{hud.Combo}", width / 2f, 150 * k, 36 * k, Gold);
+        DrawCentred(score.Text(hud.Score), width / 2f, 84 * k, 64 * k, Ink);
+        if (hud.Combo >= 2) DrawCentred(combo.Text(hud.Combo), width / 2f, 150 * k, 36 * k, Gold);
 
         if (hud.Flash != null)
         {

@@ -160,18 +160,27 @@ public sealed class GameApp
         World.Step(0f, lastInput);
     }
 
+    public RunGlance Glance()
+    {
+        var c = Controller;
+        var d = c.currentGameData;
+        return new RunGlance(d.Score, d.Coin, c.hp, d.Progress, c.doubleHitNumber, c.LastLook, c.LookCount, Music.RunTime, ResultOf(c.Phase));
+    }
+
+    private static string ResultOf(RunPhase phase) => phase switch
+    {
+        RunPhase.Finished or RunPhase.Finishing => "finished",
+        RunPhase.Down or RunPhase.DeathOffer => "died",
+        _ => "running",
+    };
+
     /// <param name="includeVerdicts">List every judgement (the command line's report); off for a per-frame look.</param>
     public RunReport Report(bool includeVerdicts = true)
     {
         var ball = BaseBall.theBall;
         var c = Controller;
         var d = c.currentGameData;
-        var result = c.Phase switch
-        {
-            RunPhase.Finished or RunPhase.Finishing => "finished",
-            RunPhase.Down or RunPhase.DeathOffer => "died",
-            _ => "running",
-        };
+        var result = ResultOf(c.Phase);
         return new RunReport
         {
             frames = Frames,
