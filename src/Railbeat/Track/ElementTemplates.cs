@@ -72,10 +72,9 @@ public static class ElementTemplates
         Mesh(o, "Deck", MeshShape.Cube, new Material("end", PadTop) { Emission = 0.2f }, new Vector3(0, -0.15f, 3f), new Vector3(6f, 0.3f, 8f));
         Mesh(o, "Arch", MeshShape.Ring, new Material("end-arch", Gold) { Emission = 0.6f }, new Vector3(0, 2.5f, 6.5f), new Vector3(7f, 7f, 7f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
         var trophy = o.CreateChild("Trophy", new Vector3(0, 0.6f, 5f));
-        var item = trophy.Add(new EndItem { animator = trophy.AddComponent<Animator>() });
+        trophy.Add(new EndItem { animator = trophy.AddComponent<Animator>() });
         Box(trophy, Vector3.Zero, new Vector3(6f, 2f, 1f));
         Mesh(trophy, "Cup", MeshShape.Diamond, new Material("trophy", Gold) { Emission = 0.8f }, Vector3.Zero, new Vector3(0.7f, 1.1f, 0.7f)).Spin = 90;
-        _ = item;
         return o;
     }
 
@@ -454,29 +453,19 @@ public static class ElementTemplates
             return o;
         }
 
-        public SceneObject CameraSwitch(World w)
+        /// <summary>An invisible trigger across the track.</summary>
+        private SceneObject Trigger<T>(World w, string name, Vector3 center, Vector3 size) where T : BaseElement, new()
         {
-            var o = Root(w, "CameraSwitch");
-            var e = Element<CameraSwitch>(o, CubeType.None);
-            e.collider = Box(o, new Vector3(0, 1, 0), new Vector3(12, 8, 0.4f));
+            var o = Root(w, name);
+            Element<T>(o, CubeType.None).collider = Box(o, center, size);
             return o;
         }
 
-        public SceneObject DropDie(World w)
-        {
-            var o = Root(w, "DropDie");
-            var e = Element<DropDie>(o, CubeType.None);
-            e.collider = Box(o, new Vector3(0, -1.5f, 0), new Vector3(12, 2f, 4f));
-            return o;
-        }
+        public SceneObject CameraSwitch(World w) => Trigger<CameraSwitch>(w, "CameraSwitch", new Vector3(0, 1, 0), new Vector3(12, 8, 0.4f));
 
-        public SceneObject Trans(World w)
-        {
-            var o = Root(w, "Trans");
-            var e = Element<Trans>(o, CubeType.None);
-            e.collider = Box(o, new Vector3(0, 1, 0), new Vector3(12, 8, 0.4f));
-            return o;
-        }
+        public SceneObject DropDie(World w) => Trigger<DropDie>(w, "DropDie", new Vector3(0, -1.5f, 0), new Vector3(12, 2f, 4f));
+
+        public SceneObject Trans(World w) => Trigger<Trans>(w, "Trans", new Vector3(0, 1, 0), new Vector3(12, 8, 0.4f));
 
         public SceneObject Finish(World w)
         {
