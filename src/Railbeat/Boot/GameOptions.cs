@@ -9,6 +9,8 @@ public sealed class GameOptions
     public string DataDir { get; set; } = "";
     /// <summary>Folder of the built-in content (tables, levels).</summary>
     public string ContentDir { get; set; } = "";
+    /// <summary>The level scene that hosts the song (its sky, light and scenery), "Skyvane2" to "Skyvane8".</summary>
+    public string Scene { get; set; } = "Skyvane2";
     public float ScreenWidth { get; set; } = 540;
     public float ScreenHeight { get; set; } = 960;
 }
