@@ -175,18 +175,48 @@ public static class Program
 
     private static Command GenerateCommand(TextWriter output, TextWriter error)
     {
-        var song = new Option<string>("--song") { Description = "The built-in song to lay a level out for: " + string.Join(", ", Railbeat.Music.Songs.BuiltInSongs.Keys) + ".", Required = true, HelpName = "KEY" };
+        var song = new Option<string?>("--song") { Description = "The built-in song to lay a level out for: " + string.Join(", ", Railbeat.Music.Songs.BuiltInSongs.Keys) + ".", HelpName = "KEY" };
+        var all = new Option<bool>("--all") { Description = "Generate every shipped level (with its song's audio hash) into --out-dir." };
+        var difficulty = new Option<int?>("--difficulty") { Description = "0 normal, 1 hard, 2 expert (default: the shipped level's, else normal).", HelpName = "N" };
         var tiles = new Option<bool>("--tiles-only") { Description = "Only plain tiles on the beats (a first test level)." };
         var outFile = new Option<string?>("--out") { Description = "Write the level here (default: print it).", HelpName = "FILE" };
-        var gen = new Command("generate", "Lay out a level for a built-in song from its event track, in the level format.") { song, tiles, outFile };
+        var outDir = new Option<string?>("--out-dir") { Description = "With --all: the folder for the level files (default: the shipped content folder).", HelpName = "DIR" };
+        var dataDir = DataDirOption();
+        var gen = new Command("generate", "Lay out a level for a built-in song from its event track, in the level format.") { song, all, difficulty, tiles, outFile, outDir, dataDir };
+        gen.Validators.Add(r =>
+        {
+            if (r.GetValue(all) == (r.GetValue(song) != null)) r.AddError("give either --song KEY or --all");
+            if (r.GetValue(difficulty) is { } d && (d < 0 || d > 2)) r.AddError("--difficulty must be 0, 1 or 2");
+        });
         gen.SetAction(r =>
         {
+            var cache = Path.Combine(r.GetValue(dataDir) ?? DataDirectory.Default(), "cache");
+            if (r.GetValue(all))
+            {
+                var dir = r.GetValue(outDir) ?? Path.Combine(LevelLocator.ContentDir, "levels");
+                foreach (var entry in Railbeat.Music.Levels.BuiltInLevels.All)
+                {
+                    if (!Railbeat.Music.Songs.BuiltInSongs.TryGet(entry.Key, out _))
+                    {
+                        error.WriteLine($"railbeat: {entry.Key}: this build has no such song; skipped");
+                        continue;
+                    }
+                    var level = Railbeat.Music.Levels.BuiltInLevels.Generate(entry.Key, cache);
+                    foreach (var problem in Railbeat.Music.Levels.LevelChecker.Check(level)) error.WriteLine($"railbeat: {entry.Key}: {problem}");
+                    var file = Path.Combine(dir, entry.Key + ".json");
+                    Railbeat.Music.Levels.LevelFile.Save(level, file);
+                    output.WriteLine($"{file}: {level.elements.Count} elements, {level.forwardSpeed:0.##} units/s");
+                }
+                return 0;
+            }
             var key = r.GetValue(song)!;
             if (!Railbeat.Music.Songs.BuiltInSongs.TryGet(key, out _)) return Fail(error, $"there is no built-in song \"{key}\"");
-            var map = Railbeat.Music.Levels.LevelGenerator.ForBuiltIn(key, new Railbeat.Music.Levels.LevelGeneratorOptions
-            {
-                Kinds = r.GetValue(tiles) ? Railbeat.Music.Levels.LevelKinds.TilesOnly : Railbeat.Music.Levels.LevelKinds.Full,
-            });
+            var shipped = Railbeat.Music.Levels.BuiltInLevels.Find(key);
+            var options = shipped != null ? Railbeat.Music.Levels.BuiltInLevels.OptionsFor(shipped, null) : new Railbeat.Music.Levels.LevelGeneratorOptions();
+            if (r.GetValue(difficulty) is { } d) options = options with { Difficulty = (Railbeat.Music.Levels.LevelDifficulty)d };
+            if (r.GetValue(tiles)) options = options with { Kinds = Railbeat.Music.Levels.LevelKinds.TilesOnly };
+            var map = Railbeat.Music.Levels.LevelGenerator.ForBuiltIn(key, options);
+            foreach (var problem in Railbeat.Music.Levels.LevelChecker.Check(map)) error.WriteLine($"railbeat: {problem}");
             if (r.GetValue(outFile) is { } path) Railbeat.Music.Levels.LevelFile.Save(map, path);
             else output.WriteLine(Railbeat.Music.Levels.LevelFile.Serialize(map));
             return 0;

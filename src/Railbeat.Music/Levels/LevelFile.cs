@@ -125,6 +125,9 @@ public static class LevelFile
         sb.Append("  \"forwardSpeed\": ").Append(Num(map.forwardSpeed)).Append(",\n");
         sb.Append("  \"length\": ").Append(Num(map.length)).Append(",\n");
         sb.Append("  \"colos\": [").Append(string.Join(", ", map.colos.Select(c => c.ToString(CultureInfo.InvariantCulture)))).Append("],\n");
+        if (map.generator is { } g)
+            sb.Append("  \"generator\": { \"version\": ").Append(g.version).Append(", \"difficulty\": ").Append(g.difficulty)
+              .Append(", \"audio\": ").Append(Str(g.audio ?? "")).Append(" },\n");
         sb.Append("  \"elements\": [");
         for (int i = 0; i < map.elements.Count; i++)
         {
@@ -159,6 +162,7 @@ public static class LevelFile
             length = map.length,
             colos = map.colos,
             elements = map.elements,
+            generator = map.generator,
         };
         string text;
         try
@@ -270,6 +274,17 @@ public static class LevelFile
                 map.colos.Add(colour);
             }
             if (map.colos.Count == 0) throw Fail("\"colos\" is empty; a level needs at least one colour");
+
+            if (root.TryGetProperty("generator", out var generator) && generator.ValueKind != JsonValueKind.Null)
+            {
+                if (generator.ValueKind != JsonValueKind.Object) throw Fail("\"generator\" must be an object");
+                map.generator = new GeneratorStamp
+                {
+                    version = generator.TryGetProperty("version", out var gv) ? Int(gv, "generator.version") : 0,
+                    difficulty = generator.TryGetProperty("difficulty", out var gd) ? Int(gd, "generator.difficulty") : 0,
+                    audio = OptionalString(generator, "audio") ?? "",
+                };
+            }
 
             if (!root.TryGetProperty("elements", out var elements)) throw Fail("\"elements\" is missing");
             if (elements.ValueKind != JsonValueKind.Array) throw Fail("\"elements\" must be an array");

@@ -15,6 +15,12 @@ public static class LevelGenerator
     /// <summary>Height of balloons, coins and change points above the pads: where the ball is mid-hop, world units.</summary>
     public const float AirHeight = 1.0f;
 
+    /// <summary>
+    /// Changes whenever the same song and options would give a different level, so levels made by an
+    /// older generator can be told (it is written into every generated level).
+    /// </summary>
+    public const int Version = 2;
+
     /// <summary>A level for a built-in song, timed by the sequencer (no audio is rendered).</summary>
     /// <exception cref="KeyNotFoundException">No built-in song has that key.</exception>
     public static MapData ForBuiltIn(string key, LevelGeneratorOptions options)
@@ -23,18 +29,7 @@ public static class LevelGenerator
         var track = Sequencer.Sequence(script);
         var song = new SongTrack { key = script.Key, builtin = script.Key };
         var opts = options ?? new LevelGeneratorOptions();
-        if (opts.Name is null)
-            opts = new LevelGeneratorOptions
-            {
-                JumpDistance = opts.JumpDistance,
-                BeatsPerHop = opts.BeatsPerHop,
-                Colors = opts.Colors,
-                Kinds = opts.Kinds,
-                Seed = opts.Seed,
-                Name = script.Title,
-                LateralRange = opts.LateralRange,
-                MaxLateralStep = opts.MaxLateralStep,
-            };
+        if (opts.Name is null) opts = opts with { Name = script.Title };
         return Generate(track, song, opts);
     }
 
@@ -55,11 +50,12 @@ public static class LevelGenerator
     private static void Check(LevelGeneratorOptions o)
     {
         if (!float.IsFinite(o.JumpDistance) || o.JumpDistance <= 0) throw new ArgumentException("JumpDistance must be a positive number of world units.", nameof(o));
-        if (!double.IsFinite(o.BeatsPerHop) || o.BeatsPerHop <= 0) throw new ArgumentException("BeatsPerHop must be a positive number of beats.", nameof(o));
+        if (o.BeatsPerHop is { } b && (!double.IsFinite(b) || b <= 0)) throw new ArgumentException("BeatsPerHop must be a positive number of beats.", nameof(o));
+        if (!Enum.IsDefined(o.Difficulty)) throw new ArgumentException($"Difficulty {(int)o.Difficulty} is not 0 (normal), 1 (hard) or 2 (expert).", nameof(o));
         if (o.Colors is null || o.Colors.Count == 0) throw new ArgumentException("Colors must list at least one palette colour.", nameof(o));
         if (o.Colors.Any(c => c < 0)) throw new ArgumentException("Palette colours must not be negative.", nameof(o));
-        if (!float.IsFinite(o.LateralRange) || o.LateralRange < 0) throw new ArgumentException("LateralRange must not be negative.", nameof(o));
-        if (!float.IsFinite(o.MaxLateralStep) || o.MaxLateralStep <= 0) throw new ArgumentException("MaxLateralStep must be positive.", nameof(o));
+        if (o.LateralRange is { } r && (!float.IsFinite(r) || r < 0)) throw new ArgumentException("LateralRange must not be negative.", nameof(o));
+        if (o.MaxLateralStep is { } m && (!float.IsFinite(m) || m <= 0)) throw new ArgumentException("MaxLateralStep must be positive.", nameof(o));
     }
 
     private enum Role : byte { Normal, Start, Big, Removed, Slider, FinishJump }
@@ -87,6 +83,9 @@ public static class LevelGenerator
         private readonly double _length;
         private readonly int _colours;
         private readonly bool _jumpPads;
+        private readonly DifficultyProfile _profile;
+        private readonly float _range, _step;
+        private readonly bool[] _harder;
         private readonly List<ElementData> _out = new();
 
         private double _firstSlotZ;
@@ -106,7 +105,12 @@ public static class LevelGenerator
             _o = o;
             _rng = new DeterministicRandom(DeterministicRandom.Mix((ulong)o.Seed, 0x1E7E1));
             _jd = o.JumpDistance;
-            _hopSeconds = o.BeatsPerHop * 60.0 / track.Bpm;
+            _profile = DifficultyProfile.For(o.Difficulty);
+            double beatsPerHop = o.BeatsPerHop ?? _profile.ChooseBeatsPerHop(track.Bpm, _jd, track.BeatsPerBar);
+            _range = o.LateralRange ?? _profile.LateralRange;
+            _step = o.MaxLateralStep ?? _profile.MaxLateralStep;
+            _harder = HarderSections(track);
+            _hopSeconds = beatsPerHop * 60.0 / track.Bpm;
             _speed = _jd / _hopSeconds;
             int hops = (int)Math.Ceiling(track.LengthSeconds * _speed / _jd - 1e-9);
             if (hops < 2) throw new ArgumentException("The song is shorter than two hops; there is no track to lay out.", nameof(track));
@@ -116,6 +120,42 @@ public static class LevelGenerator
         }
 
         private bool Has(LevelKinds k) => (_o.Kinds & k) == k;
+
+        /// <summary>
+        /// The sections where danger belongs: not the first or the last, and at least as busy (drum hits
+        /// and melody notes per bar) as the middle of the song's sections.
+        /// </summary>
+        private static bool[] HarderSections(EventTrack track)
+        {
+            int n = track.Sections.Count;
+            var harder = new bool[n];
+            if (n < 3) return harder;
+            var busy = new double[n];
+            foreach (var e in track.Events)
+            {
+                double weight = e.Lane switch
+                {
+                    EventLane.Kick or EventLane.Snare or EventLane.Clap or EventLane.Lead => 1,
+                    EventLane.Hat => 0.5,
+                    EventLane.Bass => 0.5,
+                    _ => 0,
+                };
+                if (weight == 0) continue;
+                if (track.SectionAt(e.Sample) is { } sec) busy[sec.Index] += weight;
+            }
+            for (int j = 0; j < n; j++)
+            {
+                double beats = (track.SectionEndSample(j) - track.Sections[j].StartSample) / track.SamplesPerBeat;
+                busy[j] /= Math.Max(1, beats);
+            }
+            var middle = busy.Skip(1).Take(n - 2).OrderBy(b => b).ToArray();
+            double median = middle[(middle.Length - 1) / 2];
+            for (int j = 1; j < n - 1; j++) harder[j] = busy[j] >= median - 1e-9;
+            return harder;
+        }
+
+        private int SectionIndexAt(double z) => _track.SectionAt(_track.SampleOfSeconds(z / _speed))?.Index ?? 0;
+        private bool IsHarder(double z) => _harder.Length > 0 && _harder[SectionIndexAt(z)];
         private double ZOf(long sample) => _track.SecondsOf(sample) * _speed;
         private double SlotZ(int slot) => _firstSlotZ + slot * _jd;
 
@@ -151,6 +191,7 @@ public static class LevelGenerator
                 length = (float)_length,
                 colos = _o.Colors.ToList(),
                 elements = ordered,
+                generator = new GeneratorStamp { version = Version, difficulty = (int)_o.Difficulty, audio = _o.AudioHash ?? "" },
             };
         }
 
@@ -231,7 +272,8 @@ public static class LevelGenerator
             }
 
             var contour = new Contour(_track);
-            float range = _o.LateralRange, step = _o.MaxLateralStep;
+            float range = _range, step = _step;
+            var targets = PatternTargets(points, contour);
             float prev = 0;
             for (int i = 0; i < points.Count; i++)
             {
@@ -241,7 +283,7 @@ public static class LevelGenerator
                 else if (p.SliderEnd) x = prev; // a slider runs straight
                 else
                 {
-                    float target = contour.At(_track.SampleOfSeconds(p.Z / _speed)) is float c ? c * range : prev;
+                    float target = targets[i] ?? prev;
                     target = MathF.Round(target * 4) / 4; // quarter-unit lanes read better than arbitrary offsets
                     x = Math.Clamp(Math.Clamp(target, prev - step, prev + step), -range, range);
                 }
@@ -255,6 +297,64 @@ public static class LevelGenerator
             for (int i = 0; i + 1 < _path.Length; i++)
                 if (_path[i].SliderStart) _gapBusy[i] = true; // the ball is on the rail there, not in the air
         }
+
+        /// <summary>
+        /// Where each ground point would like to be sideways. Pads come in phrases of two bars, and each
+        /// phrase follows one shape a hand can learn (a sweep, a zigzag, stairs, pairs, a held side lane,
+        /// the melody's contour). The shape is picked from the section's name, so a chorus that comes
+        /// back brings its moves back; busy sections get the livelier shapes and the full width.
+        /// </summary>
+        private float?[] PatternTargets(List<PathPoint> points, Contour contour)
+        {
+            var result = new float?[points.Count];
+            int i = 0;
+            while (i < points.Count)
+            {
+                var (section, phrase) = PhraseOf(points[i].Z);
+                int j = i;
+                while (j < points.Count && PhraseOf(points[j].Z) == (section, phrase)) j++;
+                int n = j - i;
+                bool busy = _harder.Length > section && _harder[section];
+                string name = section < _track.Sections.Count ? _track.Sections[section].Name : "";
+                ulong h = DeterministicRandom.Mix(DeterministicRandom.Mix((ulong)_o.Seed, DeterministicRandom.HashString(name)), (ulong)phrase);
+                var shapes = busy ? BusyShapes : CalmShapes;
+                var shape = section == 0 && phrase == 0 ? Shape.Centre : shapes[(int)(h % (ulong)shapes.Length)];
+                bool flip = (h >> 20 & 1) == 1;
+                float full = busy ? _range : _range * 0.7f;
+                // Shapes that cross the middle every pad must fit a single step.
+                float swing = Math.Min(full, _step / 2);
+                for (int k = 0; k < n; k++)
+                {
+                    float? v = shape switch
+                    {
+                        Shape.Centre => 0,
+                        Shape.Sweep => -MathF.Cos(2 * MathF.PI * k / Math.Max(2, n)) * full,
+                        Shape.Zigzag => (k % 2 == 0 ? 1 : -1) * swing,
+                        Shape.Stairs => n < 2 ? 0 : (-1 + 2f * k / (n - 1)) * full,
+                        Shape.Pairs => ((k / 2) % 2 == 0 ? 1 : -1) * swing,
+                        Shape.Lane => (phrase % 2 == 0 ? 1 : -1) * full * 0.6f,
+                        _ => contour.At(_track.SampleOfSeconds(points[i + k].Z / _speed)) * full,
+                    };
+                    result[i + k] = flip ? -v : v;
+                }
+                i = j;
+            }
+            return result;
+        }
+
+        private (int Section, int Phrase) PhraseOf(double z)
+        {
+            long sample = _track.SampleOfSeconds(z / _speed);
+            var sec = _track.SectionAt(sample);
+            if (sec is null) return (0, 0);
+            int bar = (int)Math.Floor((sample - sec.StartSample) / _track.SamplesPerBeat / _track.BeatsPerBar + 1e-6);
+            return (sec.Index, bar / 2);
+        }
+
+        private enum Shape { Centre, Sweep, Zigzag, Stairs, Pairs, Lane, Melody }
+
+        private static readonly Shape[] CalmShapes = { Shape.Sweep, Shape.Lane, Shape.Melody, Shape.Centre };
+        private static readonly Shape[] BusyShapes = { Shape.Zigzag, Shape.Sweep, Shape.Stairs, Shape.Pairs, Shape.Melody };
 
         /// <summary>The x the ball passes at z: straight lines between the ground points.</summary>
         private float PathX(double z)
@@ -366,10 +466,14 @@ public static class LevelGenerator
 
         private void PlaceCameraSwitches()
         {
-            for (int j = 1; j <= 2 && j < _track.Sections.Count; j++)
+            // The view changes as the first harder sections begin.
+            int placed = 0;
+            for (int j = 1; j < _harder.Length && placed < _profile.CameraSwitches; j++)
             {
+                if (!_harder[j]) continue;
                 double z = Math.Min(ZOf(_track.Sections[j].StartSample), _length);
                 Add(ElementIds.CameraSwitch, ColourAt(z), new Vector3(PathX(z), 0, (float)z));
+                placed++;
             }
         }
 
@@ -436,14 +540,20 @@ public static class LevelGenerator
         {
             // Notes the ball flies through; their section and bar pick the balloon kind.
             var kept = new List<(int Index, double Z, int Bar, int Section)>();
+            double lastBeat = double.NegativeInfinity;
             for (int i = 0; i < melody.Count; i++)
             {
                 if (usedForLong.Contains(i)) continue;
+                // The difficulty decides which notes become balloons: on its grid, and not too close together.
+                double beat = _track.BeatsOf(melody[i].Sample);
+                double onGrid = beat * _profile.BalloonGrid;
+                if (Math.Abs(onGrid - Math.Round(onGrid)) > 0.02 || beat - lastBeat < _profile.BalloonGapBeats - 1e-6) continue;
                 double z = ZOf(melody[i].Sample);
                 if (z <= FirstAirZ + 0.25 * _jd || z >= LastAirZ - 0.25 * _jd) continue;
                 if (DistanceToGround(z) < 0.2 * _jd || OnSlider(z, z) || NearKeepClear(z, z) || AboveReach(z)) continue;
-                int bar = (int)Math.Floor(_track.BeatsOf(melody[i].Sample) / _track.BeatsPerBar + 1e-9);
+                int bar = (int)Math.Floor(beat / _track.BeatsPerBar + 1e-9);
                 kept.Add((i, z, bar, _track.SectionAt(melody[i].Sample)?.Index ?? -1));
+                lastBeat = beat;
             }
             var high = new Dictionary<int, int>();
             var low = new Dictionary<int, int>();
@@ -474,15 +584,29 @@ public static class LevelGenerator
             int current = ColourAt(z);
             float x = PathX(z);
             int colour = current;
-            // Some balloons of another colour, set aside so a player who steers well misses them.
-            if (_colours > 1 && _rng.Chance(0.2))
+            // Some balloons of another colour, set aside so a player who steers well misses them: outside
+            // the stretch between the hop's two pads, where any sensible way from one to the other runs.
+            if (_colours > 1 && _rng.Chance(_profile.OffColourShare))
             {
                 colour = (current + 1 + _rng.Next(0, _colours - 1)) % _colours;
+                var (low, high) = GapSpan(z);
                 float side = x > 0 ? -1 : x < 0 ? 1 : (_rng.Chance(0.5) ? 1 : -1);
-                x += side * 1.25f;
+                x = side < 0 ? low - OffColourGap : high + OffColourGap;
             }
             MarkBusy(z, z);
             Add(id, colour, new Vector3(x, AirHeight, (float)z));
+        }
+
+        /// <summary>How far an off-colour balloon stands beside the stretch the ball crosses, world units.</summary>
+        private const float OffColourGap = 1.25f;
+
+        /// <summary>Smallest and largest x of the two ground points around z.</summary>
+        private (float Low, float High) GapSpan(double z)
+        {
+            int g = GapOf(z);
+            if (g < 0) { float x = PathX(z); return (x, x); }
+            float a = _path[g].X, b = _path[g + 1].X;
+            return (Math.Min(a, b), Math.Max(a, b));
         }
 
         private IEnumerable<int> FreeGaps()
@@ -493,17 +617,22 @@ public static class LevelGenerator
 
         private void PlaceExplosives()
         {
-            foreach (double share in new[] { 1 / 3.0, 2 / 3.0 })
+            // One in the middle of each of the first harder sections, ringed by coins.
+            int placed = 0;
+            for (int j = 0; j < _harder.Length && placed < _profile.Explosives; j++)
             {
-                double target = _length * share;
+                if (!_harder[j]) continue;
+                double from = ZOf(_track.Sections[j].StartSample), to = ZOf(_track.SectionEndSample(j));
+                double target = (from + to) / 2;
                 int best = -1;
                 foreach (int g in FreeGaps())
-                    if (best < 0 || Math.Abs(Mid(g) - target) < Math.Abs(Mid(best) - target)) best = g;
-                if (best < 0) return;
+                    if (Mid(g) > from && Mid(g) < to && (best < 0 || Math.Abs(Mid(g) - target) < Math.Abs(Mid(best) - target))) best = g;
+                if (best < 0) continue;
                 double z = Mid(best);
                 float x = PathX(z);
                 int colour = ColourAt(z);
                 _gapBusy[best] = true;
+                placed++;
                 Add(ElementIds.ExplosiveBalloon, colour, new Vector3(x, AirHeight, (float)z));
                 Add(ElementIds.Coins, colour, new Vector3(x - 0.75f, AirHeight, (float)z));
                 Add(ElementIds.Coins, colour, new Vector3(x + 0.75f, AirHeight, (float)z));
@@ -550,14 +679,14 @@ public static class LevelGenerator
 
         private void PlaceEnemies()
         {
-            if (_track.Sections.Count == 0) return;
-            double laterZ = ZOf(_track.Sections[FirstLaterSection].StartSample);
+            if (_profile.EnemyEveryPads <= 0) return;
             int[] kinds = { ElementIds.AnimEnemy, ElementIds.PoundEnemy, ElementIds.SpinEnemy };
             int count = 0, pads = 0;
             foreach (var p in _path)
             {
-                if (p.Z < laterZ || p.Role is Role.Start or Role.FinishJump || p.SliderEnd) continue;
-                if (pads++ % 8 != 4) continue;
+                if (!IsHarder(p.Z) || p.Role is Role.Start or Role.FinishJump || p.SliderEnd) continue;
+                if (pads++ % _profile.EnemyEveryPads != _profile.EnemyEveryPads / 2) continue;
+                // Beside the pad, on the side away from the middle, well clear of the ball's reach.
                 float side = p.X > 0 ? -1 : p.X < 0 ? 1 : (count % 2 == 0 ? 1 : -1);
                 Add(kinds[count % kinds.Length], ColourAt(p.Z), new Vector3(p.X + side * 2.25f, 0, (float)p.Z));
                 count++;

@@ -16,4 +16,6 @@ public sealed class MapData
     /// <summary>The level's colours as 1-based palette colour numbers; the first is the starting colour.</summary>
     public List<int> colos { get; set; } = new();
     public List<ElementData> elements { get; set; } = new();
+    /// <summary>Set on generated levels: the generator's version, the difficulty and the audio it was made for.</summary>
+    public GeneratorStamp? generator { get; set; }
 }

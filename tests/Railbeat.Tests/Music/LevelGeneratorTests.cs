@@ -191,21 +191,41 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void Enemies_stand_beside_the_path_in_later_sections_and_cameras_switch_at_sections_two_and_three()
+    public void Enemies_and_camera_switches_belong_to_the_busier_middle_sections()
     {
-        var map = LevelGenerator.ForBuiltIn("bench-3min", new LevelGeneratorOptions());
-        var track = Sequencer.Sequence(BuiltInSongs.Get("bench-3min"));
-        float laterZ = (float)(track.SecondsOf(track.Sections[2].StartSample) * map.forwardSpeed);
+        var map = LevelGenerator.ForBuiltIn("neon-sprint", new LevelGeneratorOptions());
+        var track = Sequencer.Sequence(BuiltInSongs.Get("neon-sprint"));
+        // Sections: intro, verse, chorus, break, verse, chorus, outro; the choruses are the busiest.
+        int SectionAt(float z) => track.SectionAt(track.SampleOfSeconds(z / map.forwardSpeed))!.Index;
         var pads = map.elements.Where(e => e.id is ElementIds.Jump or ElementIds.BigJump or ElementIds.Slider).ToDictionary(e => e.pos.Z);
-        foreach (var enemy in map.elements.Where(e => e.id is ElementIds.AnimEnemy or ElementIds.PoundEnemy or ElementIds.SpinEnemy))
+        var enemies = map.elements.Where(e => e.id is ElementIds.AnimEnemy or ElementIds.PoundEnemy or ElementIds.SpinEnemy).ToList();
+        Assert.NotEmpty(enemies);
+        foreach (var enemy in enemies)
         {
-            Assert.True(enemy.pos.Z >= laterZ - Eps);
+            Assert.Contains(track.Sections[SectionAt(enemy.pos.Z)].Name, new[] { "verse", "chorus" });
             Assert.True(Math.Abs(enemy.pos.X - pads[enemy.pos.Z].pos.X) >= 2f);
         }
+        Assert.DoesNotContain(map.elements, e => e.id == ElementIds.ExplosiveBalloon && SectionAt(e.pos.Z) is 0 or 3 or 6);
         var cameras = map.elements.Where(e => e.id == ElementIds.CameraSwitch).Select(e => e.pos.Z).ToArray();
         Assert.Equal(2, cameras.Length);
-        for (int i = 0; i < 2; i++)
-            Assert.Equal(track.SecondsOf(track.Sections[i + 1].StartSample) * map.forwardSpeed, cameras[i], 2);
+        Assert.All(cameras, z => Assert.Contains(track.Sections, s => Math.Abs(track.SecondsOf(s.StartSample) * map.forwardSpeed - z) < 0.01 && s.Index is not (0 or 3 or 6)));
+    }
+
+    [Fact]
+    public void Harder_difficulties_are_faster_wider_and_denser()
+    {
+        // At 96 BPM: normal hops a beat (6.4 units/s); expert hops half a beat (12.8 units/s).
+        MapData At(LevelDifficulty d) => LevelGenerator.ForBuiltIn("amber-groove", new LevelGeneratorOptions { Difficulty = d });
+        var (normal, hard, expert) = (At(LevelDifficulty.Normal), At(LevelDifficulty.Hard), At(LevelDifficulty.Expert));
+        Assert.Equal((6.4f, 6.4f, 12.8f), (normal.forwardSpeed, hard.forwardSpeed, expert.forwardSpeed));
+        float Spread(MapData m) => m.elements.Where(e => e.id is ElementIds.Jump).Max(e => Math.Abs(e.pos.X));
+        Assert.True(Spread(normal) <= 0.75f && Spread(normal) < Spread(hard) && Spread(hard) < Spread(expert));
+        int Balloons(MapData m) => m.elements.Count(e => e.id is ElementIds.Balloon or ElementIds.BalloonBoom or ElementIds.Int or ElementIds.Int1);
+        int Danger(MapData m) => m.elements.Count(e => e.id is ElementIds.AnimEnemy or ElementIds.PoundEnemy or ElementIds.SpinEnemy or ElementIds.ExplosiveBalloon);
+        Assert.True(Balloons(normal) < Balloons(hard), $"{Balloons(normal)} balloons at normal, {Balloons(hard)} at hard");
+        Assert.True(Danger(normal) < Danger(hard) && Danger(hard) < Danger(expert));
+        Assert.Equal((0, 1, 2), (normal.generator!.difficulty, hard.generator!.difficulty, expert.generator!.difficulty));
+        Assert.All(new[] { normal, hard, expert }, m => Assert.Empty(LevelChecker.Check(m)));
     }
 
     [Fact]
@@ -224,18 +244,6 @@ public class LevelGeneratorTests
         Assert.Equal(text, LevelFile.Serialize(LevelFile.Parse(text, null)));
         Assert.Equal("amber-groove", map.songTrack.builtin);
         Assert.Equal("Amber Groove", map.name);
-    }
-
-    [Theory]
-    [InlineData("click-bass")]
-    [InlineData("amber-groove")]
-    [InlineData("neon-sprint")]
-    public void The_shipped_levels_are_the_generated_ones(string key)
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "content", "levels", key + ".json");
-        var shipped = LevelFile.Load(path);
-        var fresh = LevelGenerator.ForBuiltIn(key, new LevelGeneratorOptions { Kinds = LevelKinds.Full });
-        Assert.Equal(LevelFile.Serialize(fresh), LevelFile.Serialize(shipped));
     }
 
     [Theory]

@@ -9,48 +9,6 @@ namespace Railbeat.Tests.Run;
 /// <summary>The level with every element kind, played by auto-play.</summary>
 public class CombinedLevelTests
 {
-    /// <summary>
-    /// The judged elements of the level, counted from its layout by the rules: every jump pad but
-    /// "Start", big jumps and follow-end pads, sliders and their hold points, follow tiles and follow
-    /// points, and balloons (not long ones) of the ball's colour at their place on the track.
-    /// </summary>
-    private static int JudgedElements(MapData map)
-    {
-        var changes = map.elements.Where(e => e.id == ElementIds.ChangePoint).OrderBy(e => e.pos.Z).ToList();
-        int BallColourAt(float z)
-        {
-            var c = map.colos[0];
-            foreach (var ch in changes)
-                if (ch.pos.Z < z) c = map.colos[ch.color];
-            return c;
-        }
-        var n = 0;
-        foreach (var e in map.elements)
-        {
-            switch (e.id)
-            {
-                case ElementIds.Jump when e.name != "Start":
-                case ElementIds.BigJump:
-                case ElementIds.FollowEnd:
-                case ElementIds.Follow:
-                case ElementIds.FollowMid:
-                    n++;
-                    break;
-                case ElementIds.Slider:
-                case ElementIds.SliderYu:
-                    n += Tile.ParseNumbers(e.ext).Count;
-                    break;
-                case ElementIds.Balloon:
-                case ElementIds.BalloonBoom:
-                case ElementIds.Int:
-                case ElementIds.Int1:
-                    if (map.colos[e.color] == BallColourAt(e.pos.Z)) n++;
-                    break;
-            }
-        }
-        return n;
-    }
-
     [Fact]
     public void Auto_play_hits_every_judged_element_and_scores_what_the_combo_rules_give()
     {
@@ -59,7 +17,7 @@ public class CombinedLevelTests
         g.App.StartRun();
         for (var i = 0; i < 30 * 240 && g.Ctrl.Phase != RunPhase.Finished; i++) g.App.Tick(Game.Idle);
 
-        var n = JudgedElements(map);
+        var n = LevelCounts.JudgedElements(map);
         var coins = map.elements.Count(e => e.id == ElementIds.Coins);
         Assert.Equal(RunPhase.Finished, g.Ctrl.Phase);
         Assert.Equal(n, g.Ctrl.PerfectCount);
