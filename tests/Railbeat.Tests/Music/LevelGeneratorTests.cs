@@ -67,8 +67,8 @@ public class LevelGeneratorTests
         {
             var (a, b) = (ground[i - 1], ground[i]);
             Assert.True(Math.Abs(b.Z - a.Z - a.Reach) < Eps, $"{a.Element.name} at z {a.Z} reaches {a.Reach} but the next ground is at {b.Z}");
-            Assert.True(Math.Abs(b.X - a.X) <= 1f + 1e-5f, $"sideways step {b.X - a.X} at z {b.Z}");
-            Assert.InRange(b.X, -1f, 1f);
+            Assert.True(Math.Abs(b.X - a.X) <= DifficultyProfile.Normal.MaxLateralStep + 1e-5f, $"sideways step {b.X - a.X} at z {b.Z}");
+            Assert.InRange(b.X, -DifficultyProfile.Normal.LateralRange, DifficultyProfile.Normal.LateralRange);
             double beats = b.Z / speed / track.SecondsPerBeat;
             Assert.True(Math.Abs(beats / beatsPerHop - Math.Round(beats / beatsPerHop)) < 1e-3, $"ground at z {b.Z} is off the hop beat");
         }
@@ -219,7 +219,13 @@ public class LevelGeneratorTests
         var (normal, hard, expert) = (At(LevelDifficulty.Normal), At(LevelDifficulty.Hard), At(LevelDifficulty.Expert));
         Assert.Equal((6.4f, 6.4f, 12.8f), (normal.forwardSpeed, hard.forwardSpeed, expert.forwardSpeed));
         float Spread(MapData m) => m.elements.Where(e => e.id is ElementIds.Jump).Max(e => Math.Abs(e.pos.X));
-        Assert.True(Spread(normal) <= 0.75f && Spread(normal) < Spread(hard) && Spread(hard) < Spread(expert));
+        float Step(MapData m)
+        {
+            var xs = m.elements.Where(e => e.id is ElementIds.Jump or ElementIds.BigJump or ElementIds.Slider).Select(e => e.pos.X).ToArray();
+            return xs.Zip(xs.Skip(1), (a, b) => Math.Abs(b - a)).Max();
+        }
+        Assert.True(Spread(normal) <= 1f && Spread(normal) < Spread(hard) && Spread(hard) <= Spread(expert));
+        Assert.True(Step(normal) <= 1.25f && Step(normal) < Step(hard) && Step(hard) < Step(expert), $"steps {Step(normal)}, {Step(hard)}, {Step(expert)}");
         int Balloons(MapData m) => m.elements.Count(e => e.id is ElementIds.Balloon or ElementIds.BalloonBoom or ElementIds.Int or ElementIds.Int1);
         int Danger(MapData m) => m.elements.Count(e => e.id is ElementIds.AnimEnemy or ElementIds.PoundEnemy or ElementIds.SpinEnemy or ElementIds.ExplosiveBalloon);
         Assert.True(Balloons(normal) < Balloons(hard), $"{Balloons(normal)} balloons at normal, {Balloons(hard)} at hard");

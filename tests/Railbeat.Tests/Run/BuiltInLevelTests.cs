@@ -77,16 +77,25 @@ public class BuiltInLevelTests
 
     [Theory]
     [MemberData(nameof(ShippedLevels.NormalKeys), MemberType = typeof(ShippedLevels))]
-    public void A_player_who_reacts_120_ms_late_finishes_every_normal_level(string key)
+    public void A_player_who_reacts_120_ms_late_finishes_every_normal_level_and_one_who_never_steers_does_not(string key)
     {
         var map = ShippedLevels.Load(key);
-        var g = new Game(map);
         var bot = new LateBot(map, reactionSeconds: 0.120, inputScale: bd_const.InputScale);
+        var (late, lateZ) = Play(map, (g, t) => bot.Input(t, g.Ball.transform.Position.Z, FixedStepper.TickSeconds));
+        Assert.True(late.Ctrl.Phase == RunPhase.Finished,
+            $"{key}: the late player's run ended {late.Ctrl.Phase} at z {lateZ:0.#} of {map.length} ({late.Ctrl.PerfectCount} Perfect, {late.Ctrl.GreatCount} Great, {late.Ctrl.MissCount} Miss)");
+        // The level asks for steering: holding still falls off somewhere.
+        var (idle, idleZ) = Play(map, (_, _) => Game.Idle);
+        Assert.True(idle.Ctrl.Phase != RunPhase.Finished, $"{key} can be finished without steering");
+    }
+
+    private static (Game Game, float Z) Play(MapData map, Func<Game, double, InputRecord> input)
+    {
+        var g = new Game(map);
         g.App.StartRun();
         long limit = (long)((map.length / map.forwardSpeed + 10) * FixedStepper.TicksPerSecond);
         for (long i = 0; i < limit && g.Ctrl.Phase is RunPhase.Running or RunPhase.Finishing; i++)
-            g.App.Tick(bot.Input(g.App.Music.RunTime, g.Ball.transform.Position.Z, FixedStepper.TickSeconds));
-        Assert.True(g.Ctrl.Phase == RunPhase.Finished,
-            $"{key}: the run ended {g.Ctrl.Phase} at z {g.Ball.transform.Position.Z:0.#} of {map.length} ({g.Ctrl.PerfectCount} Perfect, {g.Ctrl.GreatCount} Great, {g.Ctrl.MissCount} Miss)");
+            g.App.Tick(input(g, g.App.Music.RunTime));
+        return (g, g.Ball.transform.Position.Z);
     }
 }
