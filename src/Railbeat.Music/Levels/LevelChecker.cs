@@ -82,6 +82,10 @@ public static class LevelChecker
             if (Math.Abs(e.pos.X - PathX(e.pos.Z)) < EnemyClearance)
                 problems.Add($"{ElementIds.NameOf(e.id)} at z {F(e.pos.Z)} stands on the ball's line");
 
+        foreach (var c in map.elements.Where(e => e.id == ElementIds.Coins))
+            if (Math.Abs(c.pos.X) > BallReach + 1e-3f)
+                problems.Add($"Coins at z {F(c.pos.Z)} is out of the ball's reach (x {F(c.pos.X)})");
+
         foreach (var e in map.elements)
             if (e.pos.Z < -1e-3f || e.pos.Z > map.length + 1e-3f)
                 problems.Add($"{ElementIds.NameOf(e.id)} at z {F(e.pos.Z)} is off the track (0..{F(map.length)})");

@@ -634,10 +634,12 @@ public static class LevelGenerator
                 _gapBusy[best] = true;
                 placed++;
                 Add(ElementIds.ExplosiveBalloon, colour, new Vector3(x, AirHeight, (float)z));
-                Add(ElementIds.Coins, colour, new Vector3(x - 0.75f, AirHeight, (float)z));
-                Add(ElementIds.Coins, colour, new Vector3(x + 0.75f, AirHeight, (float)z));
-                Add(ElementIds.Coins, colour, new Vector3(PathX(z - 0.75), AirHeight, (float)(z - 0.75)));
-                Add(ElementIds.Coins, colour, new Vector3(PathX(z + 0.75), AirHeight, (float)(z + 0.75)));
+                // Ringed by coins; one that would hang beyond the ball's reach is left out.
+                foreach (var (dx, dz) in new[] { (-0.75f, 0.0), (0.75f, 0.0), (0f, -0.75), (0f, 0.75) })
+                {
+                    float cx = dx == 0 ? PathX(z + dz) : x + dx;
+                    if (Math.Abs(cx) <= LevelChecker.BallReach) Add(ElementIds.Coins, colour, new Vector3(cx, AirHeight, (float)(z + dz)));
+                }
             }
         }
 

@@ -34,6 +34,7 @@ public class LevelCheckerTests
         { "is in the way", new[] { E(Balloon, 1.6f, 6, color: 1, y: 1) } },
         { "cannot be taken without touching", new[] { E(Balloon, 0.5f, 2, y: 1), E(Balloon, 0.9f, 2.2f, color: 1, y: 1) } },
         { "out of the ball's reach", new[] { E(Balloon, 1.6f, 2, y: 1) } },
+        { "out of the ball's reach", new[] { E(Coin, -1.875f, 2, y: 1) } },
         { "stands on the ball's line", new[] { E(PoundEnemyId, 0.5f, 8) } },
         { "overlap", new[] { E(Jump, 0, 8.5f, "Jump") } },
         { "off the track", new[] { E(Coin, 0, 25, y: 1) } },
