@@ -15,6 +15,11 @@ public static class LevelChecker
     public const float BallReach = 1.25f;
     /// <summary>An enemy closer than this to the ball's line sideways is in the way, world units.</summary>
     public const float EnemyClearance = 1.5f;
+    /// <summary>
+    /// Most sideways travel of a hop that carries an explosive balloon, world units: the ball touches the
+    /// balloon before the hop's middle and must be within a quarter unit of it then to set it off.
+    /// </summary>
+    public const float ExplosiveDrift = 0.5f;
 
     /// <param name="map">The level.</param>
     /// <param name="jumpDistance">How far a jump pad's hop reaches (a big jump twice as far), world units.</param>
@@ -81,6 +86,13 @@ public static class LevelChecker
         foreach (var e in map.elements.Where(e => e.id is ElementIds.AnimEnemy or ElementIds.PoundEnemy or ElementIds.SpinEnemy or ElementIds.Obstacle))
             if (Math.Abs(e.pos.X - PathX(e.pos.Z)) < EnemyClearance)
                 problems.Add($"{ElementIds.NameOf(e.id)} at z {F(e.pos.Z)} stands on the ball's line");
+
+        foreach (var b in map.elements.Where(e => e.id == ElementIds.ExplosiveBalloon))
+        {
+            var (low, high) = Span(b.pos.Z);
+            if (high - low > ExplosiveDrift + 1e-3f)
+                problems.Add($"ExplosiveBalloon at z {F(b.pos.Z)} hangs over a hop that moves {F(high - low)} sideways; the ball meets it off centre");
+        }
 
         foreach (var c in map.elements.Where(e => e.id == ElementIds.Coins))
             if (Math.Abs(c.pos.X) > BallReach + 1e-3f)

@@ -626,7 +626,11 @@ public static class LevelGenerator
                 double target = (from + to) / 2;
                 int best = -1;
                 foreach (int g in FreeGaps())
+                {
+                    // Only over a hop that keeps its line: the ball must meet the balloon dead centre to set it off.
+                    if (Math.Abs(_path[g + 1].X - _path[g].X) > LevelChecker.ExplosiveDrift) continue;
                     if (Mid(g) > from && Mid(g) < to && (best < 0 || Math.Abs(Mid(g) - target) < Math.Abs(Mid(best) - target))) best = g;
+                }
                 if (best < 0) continue;
                 double z = Mid(best);
                 float x = PathX(z);

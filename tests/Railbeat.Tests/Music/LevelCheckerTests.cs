@@ -37,6 +37,7 @@ public class LevelCheckerTests
         { "out of the ball's reach", new[] { E(Coin, -1.875f, 2, y: 1) } },
         { "stands on the ball's line", new[] { E(PoundEnemyId, 0.5f, 8) } },
         { "overlap", new[] { E(Jump, 0, 8.5f, "Jump") } },
+        { "meets it off centre", new[] { E(Explosive, 0.5f, 2, y: 1) } },
         { "off the track", new[] { E(Coin, 0, 25, y: 1) } },
     };
 
