@@ -20,8 +20,11 @@ public static class FrameLogicBench
         var levels = new List<(string name, MapData map, bool auto)>
         {
             ("bench-3min (generated, every element kind, auto-play)", LevelGenerator.ForBuiltIn(BuiltInSongs.Bench3Min, new LevelGeneratorOptions { Kinds = LevelKinds.Full }), true),
+            ("bench-3min (generated at expert: the densest layout, auto-play)", LevelGenerator.ForBuiltIn(BuiltInSongs.Bench3Min, new LevelGeneratorOptions { Difficulty = LevelDifficulty.Expert }), true),
             ("bench-3min (generated, tiles only, steered by a tape)", LevelGenerator.ForBuiltIn(BuiltInSongs.Bench3Min, new LevelGeneratorOptions { Kinds = LevelKinds.TilesOnly }), false),
         };
+        var densest = Path.Combine(contentDir, "levels", "neon-sprint.json");
+        if (File.Exists(densest)) levels.Add(("neon-sprint (the shipped level with the most elements, auto-play)", LevelFile.Load(densest), true));
         var combined = Path.Combine(contentDir, "levels", "combined.json");
         if (File.Exists(combined)) levels.Add(("combined level (auto-play)", LevelFile.Load(combined), true));
         var ok = true;
