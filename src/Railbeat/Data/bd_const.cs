@@ -66,7 +66,7 @@ public static class bd_const
             {
                 if (!row.TryGetProperty(field.Name, out var value)) continue;
                 if (TryConvert(value, field.FieldType, out var converted)) field.SetValue(null, converted);
-                else logError("error: info:" + field.Name + " value: " + value);
+                else logError("error: info:" + field.Name + " value: " + (value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText()));
             }
         }
         hasInit = true;
