@@ -27,6 +27,7 @@ public sealed class DesktopHost
     private readonly PlaySettings settings;
     private readonly TextWriter output;
     private readonly TextWriter error;
+    private readonly HashSet<string> notes = new();
 
     public DesktopHost(PlaySettings settings, TextWriter output, TextWriter error)
     {
@@ -55,6 +56,12 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>Says once per window why a table came from the built-in copy (every run would say it again).</summary>
+    private void Note(string note)
+    {
+        if (note.Length > 0 && notes.Add(note)) error.WriteLine($"railbeat: {note}");
+    }
+
     private int Fail(string why)
     {
         error.WriteLine($"railbeat: {why}");
@@ -64,7 +71,7 @@ public sealed class DesktopHost
     private int SongList(IAudioDevice device, Renderer renderer)
     {
         var selector = SongSelector.ForContent(settings.ContentDir, out var note);
-        if (note.Length > 0) error.WriteLine($"railbeat: {note}");
+        Note(note);
         var view = new MenuView(renderer.Font);
         // A click counts only when it was pressed on the same line in the list, so the tap that
         // ends a run does not start another song.
@@ -108,6 +115,8 @@ public sealed class DesktopHost
     {
         var session = Open(device, levelPath, scene, out why);
         if (session == null) return RunEnd.Failed;
+        Note(session.App.ConstantsNote);
+        Note(session.App.TablesNote);
         var overlay = new Overlay(renderer.Font);
         var sampler = new InputSampler();
         var hud = new HudTracker();

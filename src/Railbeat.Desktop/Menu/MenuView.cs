@@ -87,7 +87,11 @@ public sealed class MenuView
             Raylib.DrawRectangleRounded(badge, 0.5f, 8, badgeColour);
             Raylib.DrawTextEx(font, e.Badge, new Vector2(badge.X + 10 * k, badge.Y + 4 * k), badgeSize, 1, Sky);
         }
-        if (first > 0) DrawCentred("more above", width / 2f, l.ListTop - 12 * k, 18 * k, Soft);
+        if (first > 0)
+        {
+            var above = Raylib.MeasureTextEx(font, "more above", 18 * k, 1);
+            DrawText("more above", new Vector2(width - l.Margin - above.X, 90 * k), 18 * k, Soft);
+        }
         if (last < selector.Entries.Count) DrawCentred("more below", width / 2f, l.ListTop + l.Lines * l.RowHeight + 8 * k, 18 * k, Soft);
         DrawCentred("Up/Down to choose, Enter or click to play", width / 2f, height - 24 * k, 18 * k, Soft);
     }

@@ -43,7 +43,9 @@ public sealed class DesignerTables
             using var doc = JsonDocument.Parse(text, TableJson.Document);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException("the designer tables must be one JSON object of field name to list or number");
-            return doc.RootElement.Deserialize(TableJson.Default.DesignerTables)!;
+            var tables = doc.RootElement.Deserialize(TableJson.Default.DesignerTables)!;
+            tables.RefuseEmptyEntries();
+            return tables;
         }
         catch (JsonException e)
         {
@@ -82,6 +84,28 @@ public sealed class DesignerTables
         if (missSection is { } ms) cache.missSection = ms;
         if (deathUITime is { } du) cache.deathUITime = du;
         if (goldUINumber is { } gu) cache.goldUINumber = gu;
+    }
+
+    /// <summary>A null in a list would reach the screens as a record that is not there; refuse the file instead.</summary>
+    private void RefuseEmptyEntries()
+    {
+        NoNulls(Roles, nameof(Roles));
+        NoNulls(dailyRewards, nameof(dailyRewards));
+        NoNulls(starRewards, nameof(starRewards));
+        NoNulls(allSceneThemeDatas, nameof(allSceneThemeDatas));
+        NoNulls(landRewards, nameof(landRewards));
+        NoNulls(guagualeRewards, nameof(guagualeRewards));
+        NoNulls(pushDatas, nameof(pushDatas));
+        NoNulls(challengeLevelDatas, nameof(challengeLevelDatas));
+        NoNulls(monopolyDatas, nameof(monopolyDatas));
+        NoNulls(playDiceDatas, nameof(playDiceDatas));
+    }
+
+    private static void NoNulls<T>(List<T>? list, string name) where T : class
+    {
+        if (list == null) return;
+        var at = list.FindIndex(e => e == null);
+        if (at >= 0) throw new FormatException($"{name}[{at}] is null; every entry must be a record");
     }
 
     private static void Replace<T>(List<T> target, List<T>? source)

@@ -18,6 +18,8 @@ public sealed class DesignerTablesTests : IDisposable
     [InlineData("{ \"multiple\": \"five\" }", "broken", "$.multiple")]
     [InlineData("{ \"Roles\": null, \"comboCount\": [10, 20", "broken", "")]
     [InlineData("[]", "broken", "one JSON object")]
+    [InlineData("{ \"Roles\": [ { \"Name\": \"1\" }, null ] }", "broken", "Roles[1] is null")]
+    [InlineData("{ \"landRewards\": [ { \"OneDay\": null } ] }", "broken", "OneDay")]
     [InlineData(null, "missing", "")]
     public void A_broken_or_missing_designer_file_gives_way_to_the_built_in_copy_with_a_reason(string? text, string what, string where)
     {
