@@ -4,20 +4,30 @@ using Railbeat.Boot;
 using Railbeat.Desktop.Audio;
 using Railbeat.Desktop.Hud;
 using Railbeat.Desktop.Input;
+using Railbeat.Desktop.Menu;
 using Railbeat.Desktop.Rendering;
 using Railbeat.Platform;
 
 namespace Railbeat.Desktop;
 
 /// <summary>
-/// The game in a window: reads the player, runs the frame's logic ticks, draws the world and the
-/// overlay. F11 toggles fullscreen, Esc freezes the run until pressed again.
+/// The game in a window: the song list, or one level straight away. A run reads the player, runs
+/// the frame's logic ticks, draws the world and the overlay. F11 toggles fullscreen; Esc freezes a
+/// run until pressed again, or goes back to the list from a run started there.
 /// </summary>
 public sealed class DesktopHost
 {
+    /// <summary>Seconds a run's end stays on screen before the window goes back to the list.</summary>
+    private const double EndMoment = 2.5;
+    /// <summary>Seconds a revive offer waits for an answer before the window goes back to the list.</summary>
+    private const double ReviveMoment = 6;
+
+    private enum RunEnd { Closed, Back, Stopped, Failed }
+
     private readonly PlaySettings settings;
     private readonly TextWriter output;
     private readonly TextWriter error;
+    private readonly HashSet<string> notes = new();
 
     public DesktopHost(PlaySettings settings, TextWriter output, TextWriter error)
     {
@@ -33,7 +43,11 @@ public sealed class DesktopHost
         try
         {
             Raylib.SetTargetFPS(settings.Fps > 0 ? settings.Fps : DisplayRate());
-            return Loop(device);
+            using var renderer = new Renderer();
+            if (settings.LevelPath == null) return SongList(device, renderer);
+            return PlayLevel(device, renderer, settings.LevelPath, settings.Scene, fromList: false, out var why) == RunEnd.Failed
+                ? Fail(why)
+                : 0;
         }
         finally
         {
@@ -42,15 +56,67 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop(IAudioDevice device)
+    /// <summary>Says once per window why a table came from the built-in copy (every run would say it again).</summary>
+    private void Note(string note)
     {
-        var session = Open(device, out var why);
-        if (session == null)
+        if (note.Length > 0 && notes.Add(note)) error.WriteLine($"railbeat: {note}");
+    }
+
+    private int Fail(string why)
+    {
+        error.WriteLine($"railbeat: {why}");
+        return 1;
+    }
+
+    private int SongList(IAudioDevice device, Renderer renderer)
+    {
+        var selector = SongSelector.ForContent(settings.ContentDir, out var note);
+        Note(note);
+        var view = new MenuView(renderer.Font);
+        // A click counts only when it was pressed on the same line in the list, so the tap that
+        // ends a run does not start another song.
+        var pressedLine = -1;
+        while (!Raylib.WindowShouldClose())
         {
-            error.WriteLine($"railbeat: {why}");
-            return 1;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            var input = MenuInput.Sample();
+            if (input.Lines != 0) selector.Move(input.Lines);
+            SongEntry? chosen = null;
+            if (input.Pressed) pressedLine = MenuView.LineAt(selector, input.Pointer, width, height);
+            if (input.Released)
+            {
+                var line = MenuView.LineAt(selector, input.Pointer, width, height);
+                if (line >= 0 && line == pressedLine && selector.Select(line)) chosen = selector.Choose();
+                pressedLine = -1;
+            }
+            if (input.Confirm) chosen = selector.Choose();
+
+            Raylib.BeginDrawing();
+            if (chosen != null) view.DrawLoading(chosen.Title, width, height);
+            else view.Draw(selector, width, height);
+            Raylib.EndDrawing();
+            if (chosen == null) continue;
+
+            var end = PlayLevel(device, renderer, chosen.LevelPath, chosen.Song.scene, fromList: true, out var why);
+            if (end == RunEnd.Closed) break;
+            if (end == RunEnd.Failed)
+            {
+                chosen.Refuse(why);
+                error.WriteLine($"railbeat: {why}");
+            }
         }
-        using var renderer = new Renderer();
+        return 0;
+    }
+
+    /// <summary>Plays one level until the window closes, the run ends as asked, or (from the list) the player goes back.</summary>
+    private RunEnd PlayLevel(IAudioDevice device, Renderer renderer, string levelPath, string scene, bool fromList, out string why)
+    {
+        var session = Open(device, levelPath, scene, out why);
+        if (session == null) return RunEnd.Failed;
+        Note(session.App.ConstantsNote);
+        Note(session.App.TablesNote);
         var overlay = new Overlay(renderer.Font);
         var sampler = new InputSampler();
         var hud = new HudTracker();
@@ -63,6 +129,7 @@ public sealed class DesktopHost
         var clock = new System.Diagnostics.Stopwatch();
         long allocatedFrom = 0, allocated = 0;
         var report = session.App.Glance();
+        var end = RunEnd.Closed;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -80,12 +147,18 @@ public sealed class DesktopHost
                 input.Keys = keys;
             }
 
+            if (fromList && input.KeyPressed(InputKeys.Escape))
+            {
+                end = RunEnd.Back;
+                break;
+            }
             if (started && input.KeyPressed(InputKeys.Escape) && (app.IsRunning || paused))
             {
                 paused = !paused;
                 app.Controller.Pause(paused);
             }
-            if (app.Phase == Railbeat.Run.RunPhase.DeathOffer && input.KeyPressed(InputKeys.Revive))
+            var reviveOffered = app.Phase == Railbeat.Run.RunPhase.DeathOffer;
+            if (reviveOffered && input.KeyPressed(InputKeys.Revive))
             {
                 // Until the death panel exists, R takes the revive the run offers.
                 app.Controller.Revive();
@@ -94,15 +167,21 @@ public sealed class DesktopHost
             }
 
             var ended = started && !paused && !app.IsRunning;
-            if (!started && (settings.StartAtOnce || settings.Auto || input.KeyPressed(InputKeys.Confirm) || input.Pressed))
+            var tapped = input.KeyPressed(InputKeys.Confirm) || input.Pressed;
+            if (!started && (settings.StartAtOnce || settings.Auto || tapped))
             {
                 app.StartRun();
                 started = true;
             }
-            else if (ended && !settings.ExitWhenDone && endedFor > 0.8 && (input.KeyPressed(InputKeys.Confirm) || input.Pressed))
+            else if (ended && fromList && (endedFor > (reviveOffered ? ReviveMoment : EndMoment) || (endedFor > 0.8 && tapped)))
+            {
+                end = RunEnd.Back;
+                break;
+            }
+            else if (ended && !fromList && !settings.ExitWhenDone && endedFor > 0.8 && tapped)
             {
                 // Another go on the same level, from a fresh game.
-                session = Open(device, out why) ?? session;
+                session = Open(device, levelPath, scene, out why) ?? session;
                 started = false;
                 endedFor = 0;
                 hud = new HudTracker();
@@ -114,10 +193,18 @@ public sealed class DesktopHost
             app.Frame(dt, input);
             report = app.Glance();
             if (ended) endedFor += dt;
-            if (settings.Seconds > 0 && report.Seconds >= settings.Seconds) break;
-            if (ended && settings.ExitWhenDone && endedFor > 1.5) break;
+            if (settings.Seconds > 0 && report.Seconds >= settings.Seconds)
+            {
+                end = RunEnd.Stopped;
+                break;
+            }
+            if (ended && settings.ExitWhenDone && endedFor > 1.5)
+            {
+                end = RunEnd.Stopped;
+                break;
+            }
 
-            var (message, detail) = Message(started, paused, ended, report, app.Phase == Railbeat.Run.RunPhase.DeathOffer);
+            var (message, detail) = Message(started, paused, ended, report, app.Phase == Railbeat.Run.RunPhase.DeathOffer, fromList);
             var state = hud.Update(report, paused ? 0 : dt, message, detail);
             var view = new FrameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), paused ? 0f : app.PresentationOffsetZ, GameSession.RailwayRoot);
             Raylib.BeginDrawing();
@@ -131,6 +218,9 @@ public sealed class DesktopHost
             instances += drawn.Instances;
             allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
         }
+        // Leaving for the list: the song must not keep playing under it.
+        session.App.Music.Device.Stop();
+        session.App.Music.Device.SetPitch(1f);
         if (settings.Stats && frames > 0)
             error.WriteLine(JsonSerializer.Serialize(new
             {
@@ -143,10 +233,10 @@ public sealed class DesktopHost
             }));
 
         if (settings.ExitWhenDone) output.WriteLine(JsonSerializer.Serialize(session.App.Report()));
-        return 0;
+        return end;
     }
 
-    private GameSession? Open(IAudioDevice device, out string why)
+    private GameSession? Open(IAudioDevice device, string levelPath, string scene, out string why)
     {
         var services = new Services { Music = new MusicPlayer(device) };
         var options = new GameOptions
@@ -154,18 +244,19 @@ public sealed class DesktopHost
             Auto = settings.Auto,
             DataDir = settings.DataDir,
             ContentDir = settings.ContentDir,
+            Scene = scene,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         };
-        return GameSession.Open(services, options, settings.LevelPath, out why);
+        return GameSession.Open(services, options, levelPath, out why);
     }
 
-    private static (string? message, string? detail) Message(bool started, bool paused, bool ended, in RunGlance report, bool reviveOffered)
+    private static (string? message, string? detail) Message(bool started, bool paused, bool ended, in RunGlance report, bool reviveOffered, bool fromList)
     {
-        if (!started) return ("Tap to start", "or press Space");
+        if (!started) return ("Tap to start", fromList ? "or press Space; Esc for the song list" : "or press Space");
         if (paused) return ("Paused", "Esc to resume");
-        if (reviveOffered) return ("Game over", "R to revive, or tap to play again");
-        if (ended) return (report.Result == "finished" ? "Finished!" : "Game over", "Tap to play again");
+        if (reviveOffered) return ("Game over", fromList ? "R to revive, or tap for the song list" : "R to revive, or tap to play again");
+        if (ended) return (report.Result == "finished" ? "Finished!" : "Game over", fromList ? "Back to the song list..." : "Tap to play again");
         return (null, null);
     }
 

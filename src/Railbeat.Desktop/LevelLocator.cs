@@ -1,3 +1,5 @@
+using Railbeat.Data;
+
 namespace Railbeat.Desktop;
 
 /// <summary>Turns the command line's --level or --song into a level file.</summary>
@@ -39,6 +41,20 @@ public static class LevelLocator
             ? $"there is no built-in level \"{key}\" (no levels in {Path.Combine(contentDir, "levels")})"
             : $"there is no built-in level \"{key}\"; built-in levels: {string.Join(", ", known)}";
         return null;
+    }
+
+    /// <summary>
+    /// The level scene the song table gives the song; the first scene when there is no key, the key
+    /// is not in the table, or the table names none.
+    /// </summary>
+    public static string SceneFor(string? song, string contentDir)
+    {
+        const string first = "Skyvane2";
+        if (string.IsNullOrEmpty(song)) return first;
+        var songs = TableFile.Load(contentDir, DataCfg.TableName, DataCfg.Parse, () => new Dictionary<int, datatable_level>(), out _);
+        foreach (var record in songs.Values)
+            if (record.musicPath == song) return record.scene.Length > 0 ? record.scene : first;
+        return first;
     }
 
     public static List<string> BuiltInKeys(string contentDir)

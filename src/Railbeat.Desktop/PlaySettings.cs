@@ -3,7 +3,10 @@ namespace Railbeat.Desktop;
 /// <summary>How the window should play a level.</summary>
 public sealed record PlaySettings
 {
-    public required string LevelPath { get; init; }
+    /// <summary>The level to play; null opens the song list.</summary>
+    public string? LevelPath { get; init; }
+    /// <summary>The level scene that hosts the song, "Skyvane2" to "Skyvane8".</summary>
+    public string Scene { get; init; } = "Skyvane2";
     public bool Auto { get; init; }
     public string DataDir { get; init; } = DataDirectory.Default();
     public string ContentDir { get; init; } = LevelLocator.ContentDir;

@@ -15,17 +15,12 @@ public static class Program
         // A plain command named after the script players type; a RootCommand would take the assembly's name.
         var root = new Command("railbeat",
             "Railbeat: a ball rolls along a track laid out to a song. Drag (or steer with Left/Right, A/D or a gamepad) " +
-            "to land on the pads and pass through the balloons of the ball's colour. With no command, plays the default level in a window.")
+            "to land on the pads and pass through the balloons of the ball's colour. With no command, opens the song list in a window.")
         {
             new HelpOption(),
             new VersionOption(),
         };
-        root.SetAction(_ =>
-        {
-            var path = LevelLocator.Resolve(null, null, LevelLocator.ContentDir, out var why);
-            if (path == null) return Fail(error, why);
-            return new DesktopHost(new PlaySettings { LevelPath = path }, output, error).Run();
-        });
+        root.SetAction(_ => new DesktopHost(new PlaySettings(), output, error).Run());
         root.Subcommands.Add(RunCommand(output, error));
         root.Subcommands.Add(ScreenshotCommand(error));
         root.Subcommands.Add(DemoCommand());
@@ -104,6 +99,7 @@ public static class Program
             var settings = new PlaySettings
             {
                 LevelPath = path,
+                Scene = LevelLocator.SceneFor(r.GetValue(song), LevelLocator.ContentDir),
                 Auto = r.GetValue(auto),
                 DataDir = data,
                 Fps = r.GetResult(fps) is { Implicit: false } ? r.GetValue(fps) : 0,
@@ -153,7 +149,8 @@ public static class Program
             var path = LevelLocator.Resolve(r.GetValue(level), r.GetValue(song), LevelLocator.ContentDir, out var why);
             if (path == null) return Fail(error, why);
             var (w, h) = StillCommand.ParseSize(r.GetValue(size)!)!.Value;
-            return StillCommand.Execute(path, r.GetValue(at), r.GetValue(outFile)!, w, h, r.GetValue(dataDir) ?? DataDirectory.Default(), error);
+            return StillCommand.Execute(path, r.GetValue(at), r.GetValue(outFile)!, w, h, r.GetValue(dataDir) ?? DataDirectory.Default(), error,
+                LevelLocator.SceneFor(r.GetValue(song), LevelLocator.ContentDir));
         });
         return shot;
     }

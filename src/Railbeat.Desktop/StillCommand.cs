@@ -11,7 +11,7 @@ namespace Railbeat.Desktop;
 /// </summary>
 public static class StillCommand
 {
-    public static int Execute(string levelPath, double atSeconds, string outPath, int width, int height, string dataDir, TextWriter error)
+    public static int Execute(string levelPath, double atSeconds, string outPath, int width, int height, string dataDir, TextWriter error, string scene = "Skyvane2")
     {
         if (!GameWindow.Open(width, height, hidden: true, error)) return 2;
         try
@@ -22,6 +22,7 @@ public static class StillCommand
             {
                 DataDir = dataDir,
                 ContentDir = LevelLocator.ContentDir,
+                Scene = scene,
                 ScreenWidth = width,
                 ScreenHeight = height,
             };

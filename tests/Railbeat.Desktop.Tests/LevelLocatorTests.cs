@@ -30,4 +30,13 @@ public sealed class LevelLocatorTests : IDisposable
         Assert.Null(LevelLocator.Resolve(level, song, content, out var error));
         Assert.Contains(expected, error);
     }
+
+    [Theory]
+    [InlineData("neon-sprint", "Skyvane7")]
+    [InlineData("first-light", "Skyvane2")]
+    [InlineData("starfall-anthem", "Skyvane8")]
+    [InlineData("click-bass", "Skyvane2")]
+    [InlineData(null, "Skyvane2")]
+    public void A_song_plays_in_the_scene_the_song_table_gives_it(string? song, string scene) =>
+        Assert.Equal(scene, LevelLocator.SceneFor(song, LevelLocator.ContentDir));
 }

@@ -25,8 +25,12 @@ public sealed class GameApp
         ConstantsNote = constantsNote;
         World = new World(services);
         Launch.Auto = options.Auto;
+        var songsNote = DataCfg.Init(options.ContentDir);
         LevelScene.Register(World);
         World.Scenes.Load(LevelScene.Name, additive: false);
+        var designer = DesignerTables.Load(options.ContentDir, out var designerNote);
+        if (GameCacheData.Instance is { } cache) designer.ApplyTo(cache);
+        TablesNote = string.Join("; ", new[] { songsNote, designerNote }.Where(n => n.Length > 0));
         Controller = World.FindBehaviour<GameControllerForRuntime>() ?? throw new InvalidOperationException("The level scene has no run controller");
         Controller.Initialize();
         lastInput = new InputRecord { ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight };
@@ -40,6 +44,8 @@ public sealed class GameApp
     public long Ticks { get; private set; }
     /// <summary>Why the constants came from the built-in copy, or empty.</summary>
     public string ConstantsNote { get; }
+    /// <summary>Why the song table or the designer tables came from the built-in copy, or empty.</summary>
+    public string TablesNote { get; }
     public bool IsRunning => Controller.Phase is RunPhase.Running or RunPhase.Finishing;
     public RunPhase Phase => Controller.Phase;
 
@@ -69,7 +75,8 @@ public sealed class GameApp
         if (!SongResolver.TryLoad(map.songTrack, levelDir, options.DataDir, Music.Device, out error)) return false;
         var key = map.songTrack.key.Length > 0 ? map.songTrack.key : map.name;
         GameCacheData.Instance?.SongKeys.Add(key);
-        var record = new datatable_level { id = 1, musicPath = key, musicName = map.name };
+        // A level whose song is not in the song table still plays, with the usual endless speed-ups.
+        var record = DataCfg.Find(key) ?? new datatable_level { id = 1, musicPath = key, musicName = map.name, speedAdd = new[] { 0f, 0.1f, 0.2f, 0.3f } };
         try
         {
             Controller.LoadFinish(map, record);

@@ -6,18 +6,44 @@ namespace Railbeat.Data;
 /// The player's data, over the preferences store, and the designer values of the level scene.
 /// Persisted keys are written exactly as the stored format has them.
 /// </summary>
+#pragma warning disable IDE1006 // the table's own names
 public sealed class GameCacheData : Behaviour
 {
     public static GameCacheData? Instance { get; private set; }
 
     private IPreferences Prefs => World.Services.Preferences;
 
+    // Designer values: the start values below hold until the designer tables (content/tables/designer.json) are applied.
     public List<RoleAssets> Roles { get; } = new() { new RoleAssets { Name = "1", Main = "Role/1" } };
+    /// <summary>Seconds the death panel counts down before the revive offer goes.</summary>
+    public int resurrectionTime { get; set; } = 3;
+    public List<RewardData> dailyRewards { get; } = new();
+    public List<StarReward> starRewards { get; } = new();
+    /// <summary>Seconds of invincibility the HUD shows after a revive.</summary>
+    public int InvincibleTime { get; set; } = 3;
+    public int DailySongDeliveryCompleteStar { get; set; } = 2;
+    public int newSongNumberStar { get; set; } = 2;
+    /// <summary>Theme id a new player starts with.</summary>
+    public int defaultTheme { get; set; }
+    public List<SceneThemeData> allSceneThemeDatas { get; } = new();
+    /// <summary>Combo counts at which the beat feedback celebrates.</summary>
+    public List<int> comboCount { get; } = new();
+    /// <summary>Key of the guide (first) song.</summary>
     public string GuideMusicName { get; set; } = "CoffinDanceMeme";
+    /// <summary>Settlement multiplier of the gold.</summary>
+    public int multiple { get; set; } = 5;
+    public List<LoginBonus> landRewards { get; } = new();
+    public List<GuagualeReward> guagualeRewards { get; } = new();
+    public List<PushDatas> pushDatas { get; } = new();
+    public List<ChallengeLevelDatas> challengeLevelDatas { get; } = new();
     /// <summary>Lateral half-width within which a balloon of another colour counts as touched, world units.</summary>
     public float missSection { get; set; } = 0.45f;
     /// <summary>Seconds between a death and the death panel or the reset.</summary>
     public float deathUITime { get; set; } = 1.2f;
+    public List<MonopolyDatas> monopolyDatas { get; } = new();
+    public List<PlayDiceDatas> playDiceDatas { get; } = new();
+    /// <summary>Gold amount of the gold offers.</summary>
+    public int goldUINumber { get; set; } = 3000;
     /// <summary>Game time the current level was entered, seconds.</summary>
     public double levelInTime { get; set; }
 
@@ -59,7 +85,8 @@ public sealed class GameCacheData : Behaviour
         }
         foreach (var r in Roles)
             if (r.Name == id) return r;
-        return Roles[0];
+        // A role table without the stored role (or with no roles at all) still gives a ball.
+        return Roles.Count > 0 ? Roles[0] : new RoleAssets();
     }
 
     /// <summary>Song key of the last ordinary song a run was started on, "-1" when none.</summary>
@@ -69,3 +96,4 @@ public sealed class GameCacheData : Behaviour
         set => Prefs.SetString("NextOrdinaryMusic_", value);
     }
 }
+#pragma warning restore IDE1006

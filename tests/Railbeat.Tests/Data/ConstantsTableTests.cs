@@ -1,0 +1,117 @@
+using Railbeat.Boot;
+using Railbeat.Data;
+
+namespace Railbeat.Tests.Data;
+
+/// <summary>The constants are process-wide: every test puts the built-in ones back.</summary>
+public sealed class ConstantsTableTests : IDisposable
+{
+    private readonly List<string> logged = new();
+
+    public ConstantsTableTests() => bd_const.Reset();
+
+    public void Dispose()
+    {
+        bd_const.Reset();
+        Assert.True(bd_const.TryApply(BuiltInContent.Read("bd_const.json"), out _));
+    }
+
+    private bool Apply(string json, out string error) => bd_const.TryApply(json, out error, logged.Add);
+
+    [Fact]
+    public void The_shipped_constants_are_the_ones_the_game_plays_with()
+    {
+        Assert.True(Apply(BuiltInContent.Read("bd_const.json"), out _));
+        Assert.Empty(logged);
+        Assert.True(bd_const.hasInit);
+        Assert.Equal(1, bd_const.id);
+        Assert.Equal(new[] { 1, 2, 3 }, bd_const.NextPriority);
+        Assert.Equal(0.1f, bd_const.ConverCoinsPercent);
+        Assert.Equal(1.5f, bd_const.ConverTimeForward);
+        Assert.Equal(0.6f, bd_const.InputScale);
+        Assert.Equal(9f, bd_const.SlideSpeed);
+        Assert.Equal(1f, bd_const.ScoreSingle);
+        Assert.Equal(3, bd_const.IntHP);
+        Assert.Equal(3, bd_const.ReviveHP);
+        Assert.Equal(2f, bd_const.InvincibleTime);
+    }
+
+    [Theory]
+    [InlineData("{ \"IntHP\": \"3\" }", "IntHP", 3)]
+    [InlineData("{ \"IntHP\": 3.0 }", "IntHP", 3)]
+    [InlineData("{ \"IntHP\": \" 4 \" }", "IntHP", 4)]
+    [InlineData("{ \"SlideSpeed\": \"7.5\" }", "SlideSpeed", 7.5f)]
+    [InlineData("{ \"InvincibleTime\": 1 }", "InvincibleTime", 1f)]
+    public void Numbers_and_numeric_text_are_taken(string json, string field, object expected)
+    {
+        Assert.True(Apply(json, out _));
+        Assert.Empty(logged);
+        var value = typeof(bd_const).GetField(field)!.GetValue(null);
+        Assert.Equal(Convert.ChangeType(expected, value!.GetType()), value);
+    }
+
+    [Fact]
+    public void An_array_is_converted_whole()
+    {
+        Assert.True(Apply("{ \"NextPriority\": [4, 1, 9] }", out _));
+        Assert.Equal(new[] { 4, 1, 9 }, bd_const.NextPriority);
+    }
+
+    [Theory]
+    [InlineData("\"fast\"", "fast")]
+    [InlineData("true", "true")]
+    [InlineData("2.5", "2.5")]
+    [InlineData("null", "null")]
+    public void A_value_that_does_not_fit_is_logged_and_the_others_still_apply(string intHp, string shown)
+    {
+        Assert.True(Apply($$"""{ "IntHP": 5 }""", out _));
+        Assert.True(Apply($$"""{ "SlideSpeed": 4, "IntHP": {{intHp}}, "NextPriority": ["a"], "ReviveHP": 2, "Unknown": 1 }""", out var error));
+        Assert.Equal("", error);
+        Assert.Equal(new[] { "error: info:NextPriority value: [\"a\"]", "error: info:IntHP value: " + shown }, logged);
+        Assert.Equal(5, bd_const.IntHP);
+        Assert.Empty(bd_const.NextPriority);
+        Assert.Equal(4f, bd_const.SlideSpeed);
+        Assert.Equal(2, bd_const.ReviveHP);
+        Assert.True(bd_const.hasInit);
+    }
+
+    [Fact]
+    public void Constants_the_table_leaves_out_keep_their_value_and_start_at_zero()
+    {
+        Assert.True(Apply("{ \"ReviveHP\": 3 }", out _));
+        Assert.Equal(0f, bd_const.InvincibleTime);
+        Assert.True(Apply("{ \"InvincibleTime\": 2 }", out _));
+        Assert.Equal(3, bd_const.ReviveHP);
+    }
+
+    [Theory]
+    [InlineData("{ \"IntHP\": ", "not valid JSON")]
+    [InlineData("[ { \"IntHP\": 3 } ]", "one JSON object")]
+    [InlineData("3", "one JSON object")]
+    public void A_text_that_is_no_table_is_refused_and_changes_nothing(string json, string reason)
+    {
+        Assert.False(Apply(json, out var error));
+        Assert.Contains(reason, error);
+        Assert.False(bd_const.hasInit);
+        Assert.Equal(0, bd_const.IntHP);
+    }
+
+    [Fact]
+    public void A_broken_constants_file_gives_way_to_the_built_in_one()
+    {
+        var content = Directory.CreateTempSubdirectory("railbeat-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content, "tables"));
+            File.WriteAllText(Path.Combine(content, "tables", "bd_const.json"), "[1, 2");
+            GameApp.ApplyConstants(content, out var note);
+            Assert.Contains("bd_const.json is broken", note);
+            Assert.Equal(3, bd_const.IntHP);
+            Assert.Equal(9f, bd_const.SlideSpeed);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+}
