@@ -30,6 +30,7 @@ public static class Program
         root.Subcommands.Add(ScreenshotCommand(error));
         root.Subcommands.Add(DemoCommand());
         root.Subcommands.Add(GenerateCommand(output, error));
+        root.Subcommands.Add(HeadsCommand.Build(output, error));
         return root;
     }
 
@@ -126,9 +127,10 @@ public static class Program
         var outFile = new Option<string>("--out") { Description = "The PNG file to write.", Required = true, HelpName = "FILE.png" };
         var size = new Option<string>("--size") { Description = "Picture size in pixels.", DefaultValueFactory = _ => "540x960", HelpName = "WxH" };
         var dataDir = DataDirOption();
+        var scene = new Option<string?>("--scene") { Description = "The level scene to show it in: " + string.Join(", ", LevelScenes.All.Select(s => s.Name)) + ".", HelpName = "NAME" };
         var shot = new Command("screenshot", "Render one frame of a level at a song time and save it as a PNG (needs a display; xvfb-run works).")
         {
-            level, song, at, outFile, size, dataDir,
+            level, song, at, outFile, size, dataDir, scene,
         };
         shot.Validators.Add(r =>
         {
@@ -153,7 +155,7 @@ public static class Program
             var path = LevelLocator.Resolve(r.GetValue(level), r.GetValue(song), LevelLocator.ContentDir, out var why);
             if (path == null) return Fail(error, why);
             var (w, h) = StillCommand.ParseSize(r.GetValue(size)!)!.Value;
-            return StillCommand.Execute(path, r.GetValue(at), r.GetValue(outFile)!, w, h, r.GetValue(dataDir) ?? DataDirectory.Default(), error);
+            return StillCommand.Execute(path, r.GetValue(at), r.GetValue(outFile)!, w, h, r.GetValue(dataDir) ?? DataDirectory.Default(), error, r.GetValue(scene));
         });
         return shot;
     }

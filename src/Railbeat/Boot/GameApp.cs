@@ -25,7 +25,7 @@ public sealed class GameApp
         ConstantsNote = constantsNote;
         World = new World(services);
         Launch.Auto = options.Auto;
-        LevelScene.Register(World);
+        SceneNote = LevelScene.Register(World, options.Scene);
         World.Scenes.Load(LevelScene.Name, additive: false);
         Controller = World.FindBehaviour<GameControllerForRuntime>() ?? throw new InvalidOperationException("The level scene has no run controller");
         Controller.Initialize();
@@ -40,6 +40,8 @@ public sealed class GameApp
     public long Ticks { get; private set; }
     /// <summary>Why the constants came from the built-in copy, or empty.</summary>
     public string ConstantsNote { get; }
+    /// <summary>Why the level scene is not the one the options named, or empty.</summary>
+    public string SceneNote { get; }
     public bool IsRunning => Controller.Phase is RunPhase.Running or RunPhase.Finishing;
     public RunPhase Phase => Controller.Phase;
 
