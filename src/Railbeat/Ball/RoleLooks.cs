@@ -9,7 +9,7 @@ public static class RoleLooks
 
     public static IReadOnlyList<RoleLook> All { get; } =
     [
-        new("1", "Pip", MeshShape.Sphere, 0.5f, 0xffffff, 0x49d6c8, 0xffffff, With(RoleAccessory.Band)),
+        new("1", "Pip", MeshShape.Sphere, 0.5f, 0xffffff, 0x49d6c8, 0x49d6c8, With(RoleAccessory.Band)),
         new("2", "Bramble", MeshShape.Sphere, 0.5f, 0xf28a2e, 0xffe3c2, 0x3a2418, With(RoleAccessory.Ears, RoleAccessory.Tail)),
         new("3", "Cubit", MeshShape.Cube, 0.4f, 0x7be0a6, 0x2c3a4a, 0x66f0ff, With(RoleAccessory.Visor, RoleAccessory.Antenna)),
         new("4", "Glint", MeshShape.Gem, 0.52f, 0x9fd8ff, 0xffd35a, 0xfff2b0, With(RoleAccessory.Halo)),

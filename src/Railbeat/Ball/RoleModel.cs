@@ -25,11 +25,13 @@ public static class RoleModel
         // How far the spinning body reaches from the centre: a cube's corners sweep past its faces.
         var r = size / 2 * (look.Body == MeshShape.Cube ? 1.42f : 1f);
         foreach (var a in look.Accessories)
-            Add(a, bodyRenderer.gameObject, steady, r, accent, glow);
+            Add(a, bodyRenderer.gameObject, steady, r, size / 2, accent, glow);
         return bodyRenderer;
     }
 
-    private static void Add(RoleAccessory a, SceneObject body, SceneObject steady, float r, Material accent, Material glow)
+    /// <param name="r">How far the spinning body reaches from the centre.</param>
+    /// <param name="face">How far the body's front is from the centre when it is upright.</param>
+    private static void Add(RoleAccessory a, SceneObject body, SceneObject steady, float r, float face, Material accent, Material glow)
     {
         switch (a)
         {
@@ -37,7 +39,7 @@ public static class RoleModel
                 Part(body, "Band", MeshShape.Ring, glow, Vector3.Zero, new Vector3(1.05f), Roll(90));
                 break;
             case RoleAccessory.Ears:
-                Pair(steady, "Ear", MeshShape.Cone, accent, new Vector3(0.55f, 0.85f, 0) * r, new Vector3(0.45f, 0.6f, 0.3f) * r, 22);
+                Pair(steady, "Ear", MeshShape.Cone, accent, new Vector3(0.52f, 0.98f, 0) * r, new Vector3(0.55f, 0.8f, 0.4f) * r, 24);
                 break;
             case RoleAccessory.LongEars:
                 Pair(steady, "Ear", MeshShape.Capsule, accent, new Vector3(0.35f, 1.45f, -0.1f) * r, new Vector3(0.5f, 1.3f, 0.3f) * r, 12);
@@ -49,14 +51,14 @@ public static class RoleModel
                 Part(steady, "Halo", MeshShape.Torus, glow, new Vector3(0, 1.45f, 0) * r, new Vector3(1.3f, 0.5f, 1.3f) * r);
                 break;
             case RoleAccessory.Visor:
-                Part(steady, "Visor", MeshShape.Cube, glow, new Vector3(0, 0.15f, 1.02f) * r, new Vector3(1.5f, 0.38f, 0.3f) * r);
+                Part(steady, "Visor", MeshShape.Cube, glow, new Vector3(0, 0.15f * r, face + 0.02f), new Vector3(1.45f * face, 0.55f * face, 0.08f));
                 break;
             case RoleAccessory.Antenna:
                 Part(steady, "Stalk", MeshShape.Cylinder, accent, new Vector3(0, 1.25f, 0) * r, new Vector3(0.08f, 0.6f, 0.08f) * r);
                 Part(steady, "Bead", MeshShape.Sphere, glow, new Vector3(0, 1.62f, 0) * r, new Vector3(0.32f) * r);
                 break;
             case RoleAccessory.Fins:
-                Part(steady, "Fin", MeshShape.Pyramid, accent, new Vector3(0, 1.05f, -0.25f) * r, new Vector3(0.15f, 0.9f, 0.9f) * r);
+                Part(steady, "Fin", MeshShape.Pyramid, accent, new Vector3(0, 1.2f, -0.25f) * r, new Vector3(0.18f, 1.1f, 1.1f) * r);
                 Pair(steady, "SideFin", MeshShape.Pyramid, accent, new Vector3(1.05f, -0.1f, -0.1f) * r, new Vector3(0.55f, 0.6f, 0.14f) * r, 80);
                 break;
             case RoleAccessory.Spikes:

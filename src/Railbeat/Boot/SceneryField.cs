@@ -37,7 +37,9 @@ public sealed class SceneryField : Behaviour
         field.layer = layer;
         field.seed = seed;
         var spacing = MathF.Max(layer.Spacing, 1f);
-        var n = (int)MathF.Ceiling((reach + Behind) / spacing) + 1;
+        // One cell more than the distance needs, and one for the cell cut by the back edge, so the
+        // last piece never stops short of the reach wherever the railway stands in a cell.
+        var n = (int)MathF.Ceiling((reach + Behind) / spacing) + 2;
         field.pieces = new SceneObject[n];
         field.radius = new float[n];
         field.cells = new long[n];
