@@ -223,7 +223,8 @@ public static class MeshBuilder
     public static MeshData Torus()
     {
         const float major = 0.35f, minor = 0.15f;
-        const int tube = 10;
+        // Even, so the tube has rings at its very top and bottom.
+        const int tube = 12;
         var m = new MeshData();
         for (var s = 0; s <= Segments; s++)
         {
