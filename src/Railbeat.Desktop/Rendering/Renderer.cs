@@ -85,8 +85,11 @@ public sealed class Renderer : IDisposable
 
         var drawCalls = 0;
         var blending = false;
-        foreach (var group in list.Groups)
+        // Indexed, not foreach: an interface's enumerator is a new object every frame.
+        var groups = list.Groups;
+        for (var g = 0; g < groups.Count; g++)
         {
+            var group = groups[g];
             if (group.Count == 0) continue;
             if (group.Key.Transparent && !blending)
             {

@@ -116,8 +116,10 @@ public sealed class SceneCollector
     private static void CollectBursts(World world, in FrameView view, RenderList into)
     {
         var key = new GroupKey(MeshShape.Cube, null, NoTiling, true);
-        foreach (var o in world.Objects)
+        var objects = world.Objects;
+        for (var n = 0; n < objects.Count; n++)
         {
+            var o = objects[n];
             var fx = o.GetComponent<ParticleEffect>();
             if (fx == null || !fx.IsPlaying || o.IsDestroyed) continue;
             var p = fx.Progress;
