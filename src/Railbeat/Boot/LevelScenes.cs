@@ -26,7 +26,7 @@ public static class LevelScenes
         new("Skyvane3", "Amber Dunes",
             SkyTop: 0x35195a, SkyBottom: 0xff8f52, Fog: 0xf4875a, FogStart: 30, FogEnd: 80,
             LightDirection: Dir(-0.85f, -0.5f, 0.25f), LightColor: 0xffc99a, Ambient: 0.5f,
-            Sun: new SunDisc(Dir(-0.08f, 0.04f, 1f), 0xffd77a, 0.07f, 0.9f), Stars: 0,
+            Sun: new SunDisc(Dir(-0.08f, -0.07f, 1f), 0xffd77a, 0.075f, 0.9f), Stars: 0,
             Floor: new FloorLook(0xdd8f52, "stripes"),
             Scenery: Layers(
                 new SceneryLayer(SceneryKind.Dune, 9, 7, 26, -3.4f, -3.4f, 0.8f, 1.5f, 0xe9a05f, 0xd0844a),

@@ -29,8 +29,8 @@ public static class SceneryPieces
                 Part(piece, "Puff3", MeshShape.Sphere, m.Glow, new Vector3(-1.4f, 0.2f, -0.3f), new Vector3(2.0f, 1.1f + v * 0.6f, 1.6f));
                 break;
             case SceneryKind.Dune:
-                Part(piece, "Dune", MeshShape.Sphere, m.Main, Vector3.Zero, new Vector3(9f, 2.4f + v * 1.6f, 5.5f));
-                Part(piece, "Small", MeshShape.Sphere, m.Accent, new Vector3(3.5f, 0, 2.5f), new Vector3(4.5f, 1.6f, 3f));
+                Part(piece, "Dune", MeshShape.Sphere, m.Main, Vector3.Zero, new Vector3(9f, 4.5f + v * 2.5f, 6f));
+                Part(piece, "Small", MeshShape.Sphere, m.Accent, new Vector3(3.2f, 0, 2.5f), new Vector3(5f, 3f, 3.5f));
                 break;
             case SceneryKind.Pyramid:
                 for (var i = 0; i < 3; i++)
