@@ -25,6 +25,7 @@ public static class Program
         root.Subcommands.Add(ScreenshotCommand(error));
         root.Subcommands.Add(DemoCommand());
         root.Subcommands.Add(GenerateCommand(output, error));
+        root.Subcommands.Add(HeadsCommand.Build(output, error));
         return root;
     }
 
@@ -122,9 +123,10 @@ public static class Program
         var outFile = new Option<string>("--out") { Description = "The PNG file to write.", Required = true, HelpName = "FILE.png" };
         var size = new Option<string>("--size") { Description = "Picture size in pixels.", DefaultValueFactory = _ => "540x960", HelpName = "WxH" };
         var dataDir = DataDirOption();
+        var scene = new Option<string?>("--scene") { Description = "The level scene to show it in: " + string.Join(", ", LevelScenes.All.Select(s => s.Name)) + ".", HelpName = "NAME" };
         var shot = new Command("screenshot", "Render one frame of a level at a song time and save it as a PNG (needs a display; xvfb-run works).")
         {
-            level, song, at, outFile, size, dataDir,
+            level, song, at, outFile, size, dataDir, scene,
         };
         shot.Validators.Add(r =>
         {
@@ -150,7 +152,7 @@ public static class Program
             if (path == null) return Fail(error, why);
             var (w, h) = StillCommand.ParseSize(r.GetValue(size)!)!.Value;
             return StillCommand.Execute(path, r.GetValue(at), r.GetValue(outFile)!, w, h, r.GetValue(dataDir) ?? DataDirectory.Default(), error,
-                LevelLocator.SceneFor(r.GetValue(song), LevelLocator.ContentDir));
+                r.GetValue(scene) ?? LevelLocator.SceneFor(r.GetValue(song), LevelLocator.ContentDir));
         });
         return shot;
     }

@@ -11,7 +11,8 @@ namespace Railbeat.Desktop;
 /// </summary>
 public static class StillCommand
 {
-    public static int Execute(string levelPath, double atSeconds, string outPath, int width, int height, string dataDir, TextWriter error, string scene = "Skyvane2")
+    /// <param name="scene">The level scene to show the level in (null: the game's default).</param>
+    public static int Execute(string levelPath, double atSeconds, string outPath, int width, int height, string dataDir, TextWriter error, string? scene = null)
     {
         if (!GameWindow.Open(width, height, hidden: true, error)) return 2;
         try
@@ -22,10 +23,10 @@ public static class StillCommand
             {
                 DataDir = dataDir,
                 ContentDir = LevelLocator.ContentDir,
-                Scene = scene,
                 ScreenWidth = width,
                 ScreenHeight = height,
             };
+            if (scene != null) options.Scene = scene;
             var session = GameSession.Open(services, options, levelPath, out var why);
             if (session == null)
             {
@@ -33,6 +34,7 @@ public static class StillCommand
                 return 1;
             }
             var app = session.App;
+            if (app.SceneNote.Length > 0) error.WriteLine($"railbeat: {app.SceneNote}");
             app.Screenshot(atSeconds);
             using var renderer = new Renderer();
             var overlay = new Overlay(renderer.Font);

@@ -24,6 +24,11 @@ public static class MeshBuilder
         MeshShape.Strip => Strip(),
         MeshShape.Cone => Cone(),
         MeshShape.Diamond => Diamond(),
+        MeshShape.Capsule => Capsule(),
+        MeshShape.Gem => Gem(),
+        MeshShape.Torus => Torus(),
+        MeshShape.Pyramid => Pyramid(),
+        MeshShape.Octahedron => Octahedron(),
         _ => Cube(),
     };
 
@@ -156,6 +161,126 @@ public static class MeshBuilder
             AddFlatTriangle(m, bottom, p, q);
         }
         return m;
+    }
+
+    /// <summary>A cylinder of radius 0.3 between two half-spheres; 1 tall in all.</summary>
+    public static MeshData Capsule()
+    {
+        const float radius = 0.3f;
+        const float half = 0.5f - radius;
+        var m = new MeshData();
+        // Rings from the top pole to the bottom one; the upper half-sphere's rings sit at +half, the lower's at -half.
+        var rings = Rings + 1;
+        for (var r = 0; r <= rings; r++)
+        {
+            var upper = r <= rings / 2;
+            var phi = MathF.PI * (upper ? r : r - 1) / Rings;
+            var centreY = upper ? half : -half;
+            for (var s = 0; s <= Segments; s++)
+            {
+                var theta = 2 * MathF.PI * s / Segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                var p = n * radius + new Vector3(0, centreY, 0);
+                m.AddVertex(p, n, new Vector2((float)s / Segments, 0.5f - p.Y));
+            }
+        }
+        var row = Segments + 1;
+        for (var r = 0; r < rings; r++)
+            for (var s = 0; s < Segments; s++)
+            {
+                var a = r * row + s;
+                var b = a + row;
+                if (r != 0) m.AddTriangle(a, a + 1, b);
+                if (r != rings - 1) m.AddTriangle(a + 1, b + 1, b);
+            }
+        return m;
+    }
+
+    /// <summary>An icosahedron of radius 0.5 with a flat normal per face, so it glints like a cut stone.</summary>
+    public static MeshData Gem()
+    {
+        var t = (1 + MathF.Sqrt(5)) / 2;
+        Vector3[] v =
+        [
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        ];
+        for (var i = 0; i < v.Length; i++) v[i] = Vector3.Normalize(v[i]) * 0.5f;
+        int[] faces =
+        [
+            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11,
+            1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9,
+            4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+        ];
+        var m = new MeshData();
+        for (var f = 0; f < faces.Length; f += 3) AddOutwardTriangle(m, v[faces[f]], v[faces[f + 1]], v[faces[f + 2]]);
+        return m;
+    }
+
+    /// <summary>Tube radius 0.15 around a circle of radius 0.35, in the x-z plane.</summary>
+    public static MeshData Torus()
+    {
+        const float major = 0.35f, minor = 0.15f;
+        // Even, so the tube has rings at its very top and bottom.
+        const int tube = 12;
+        var m = new MeshData();
+        for (var s = 0; s <= Segments; s++)
+        {
+            var theta = 2 * MathF.PI * s / Segments;
+            var dir = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+            for (var k = 0; k <= tube; k++)
+            {
+                var phi = 2 * MathF.PI * k / tube;
+                var n = dir * MathF.Cos(phi) + Vector3.UnitY * MathF.Sin(phi);
+                m.AddVertex(dir * major + n * minor, n, new Vector2((float)s / Segments, (float)k / tube));
+            }
+        }
+        var row = tube + 1;
+        for (var s = 0; s < Segments; s++)
+            for (var k = 0; k < tube; k++)
+            {
+                var a = s * row + k;
+                var b = a + row;
+                // Theta turns clockwise seen from above (as in the sphere), phi turns from outside to the top.
+                m.AddQuad(a, a + 1, b + 1, b);
+            }
+        return m;
+    }
+
+    /// <summary>A four-sided pyramid on a 1 x 1 base.</summary>
+    public static MeshData Pyramid()
+    {
+        var m = new MeshData();
+        var apex = new Vector3(0, 0.5f, 0);
+        Vector3[] b = [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f)];
+        for (var i = 0; i < 4; i++) AddOutwardTriangle(m, apex, b[i], b[(i + 1) % 4]);
+        AddOutwardTriangle(m, b[0], b[1], b[2]);
+        AddOutwardTriangle(m, b[0], b[2], b[3]);
+        return m;
+    }
+
+    public static MeshData Octahedron()
+    {
+        var m = new MeshData();
+        Vector3[] ring = [new(0.5f, 0, 0), new(0, 0, 0.5f), new(-0.5f, 0, 0), new(0, 0, -0.5f)];
+        var top = new Vector3(0, 0.5f, 0);
+        var bottom = -top;
+        for (var i = 0; i < 4; i++)
+        {
+            AddOutwardTriangle(m, top, ring[i], ring[(i + 1) % 4]);
+            AddOutwardTriangle(m, bottom, ring[i], ring[(i + 1) % 4]);
+        }
+        return m;
+    }
+
+    /// <summary>A flat triangle of a convex solid centred on the origin, wound to face away from the centre.</summary>
+    private static void AddOutwardTriangle(MeshData m, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (Vector3.Dot(n, a + b + c) < 0) (b, c) = (c, b);
+        AddFlatTriangle(m, a, b, c);
     }
 
     private static void AddFlatTriangle(MeshData m, Vector3 a, Vector3 b, Vector3 c)

@@ -18,7 +18,7 @@ public sealed class Renderer : IDisposable
     private readonly Dictionary<string, Texture2D> textures = new();
     private readonly Dictionary<GroupKey, (uint vbo, int capacity)> instanceBuffers = new();
     private readonly Shader shader;
-    private readonly int locMvp, locTexture, locInstance, locLight, locAmbient, locCamera, locFogColor, locFogRange, locTiling;
+    private readonly int locMvp, locTexture, locInstance, locLight, locLightColor, locAmbient, locCamera, locFogColor, locFogRange, locTiling;
     private bool disposed;
 
     public Renderer()
@@ -31,6 +31,7 @@ public sealed class Renderer : IDisposable
         locInstance = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         if (locInstance < 0) throw new InvalidOperationException("The scene shader lost its instance attribute");
         locLight = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         locAmbient = Raylib.GetShaderLocation(shader, "ambient");
         locCamera = Raylib.GetShaderLocation(shader, "cameraPos");
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
@@ -49,18 +50,24 @@ public sealed class Renderer : IDisposable
     public CameraPose LastCamera => list.Camera;
 
     /// <summary>Draws the world into the current target (window or render texture) of the given size.</summary>
-    public FrameStats Draw(World world, in FrameView view)
+    public FrameStats Draw(World world, in FrameView view) => Draw(world, view, null, drawSky: true);
+
+    /// <summary>
+    /// Draws the world from <paramref name="camera"/> (or the world's own camera when null); without
+    /// <paramref name="drawSky"/> the target keeps what it was cleared to (a see-through picture).
+    /// </summary>
+    public FrameStats Draw(World world, in FrameView view, CameraPose? camera, bool drawSky)
     {
-        collector.Collect(world, view, list);
+        collector.Collect(world, view, list, camera);
         var env = list.Environment;
-        Raylib.DrawRectangleGradientV(0, 0, view.Width, view.Height, RaylibColors.From(env.SkyTop), RaylibColors.From(env.SkyBottom));
+        var pose = list.Camera;
+        if (drawSky) DrawSky(env, pose, view.Width, view.Height);
         Rlgl.DrawRenderBatchActive();
 
-        var pose = list.Camera;
         var far = float.IsFinite(env.FogEnd) && env.FogEnd > 0 ? env.FogEnd + 20 : 1000;
         Rlgl.SetClipPlanes(0.1, far);
-        var camera = new Camera3D(pose.Position, pose.Target, Vector3.UnitY, pose.FieldOfView > 0 ? pose.FieldOfView : 60f, CameraProjection.Perspective);
-        Raylib.BeginMode3D(camera);
+        var camera3D = new Camera3D(pose.Position, pose.Target, Vector3.UnitY, pose.FieldOfView > 0 ? pose.FieldOfView : 60f, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera3D);
 
         var light = env.LightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(env.LightDirection) : -Vector3.UnitY;
         var fogEnd = float.IsFinite(env.FogEnd) && env.FogEnd > 0 ? env.FogEnd : 1e6f;
@@ -68,6 +75,7 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(locMvp, mvp);
         SetUniform(locLight, light, ShaderUniformDataType.Vec3);
+        SetUniform(locLightColor, new Vector3(env.LightColor.R, env.LightColor.G, env.LightColor.B), ShaderUniformDataType.Vec3);
         SetUniform(locAmbient, Math.Clamp(env.Ambient, 0f, 1f), ShaderUniformDataType.Float);
         SetUniform(locCamera, pose.Position, ShaderUniformDataType.Vec3);
         SetUniform(locFogColor, new Vector3(env.Fog.R, env.Fog.G, env.Fog.B), ShaderUniformDataType.Vec3);
@@ -77,8 +85,11 @@ public sealed class Renderer : IDisposable
 
         var drawCalls = 0;
         var blending = false;
-        foreach (var group in list.Groups)
+        // Indexed, not foreach: an interface's enumerator is a new object every frame.
+        var groups = list.Groups;
+        for (var g = 0; g < groups.Count; g++)
         {
+            var group = groups[g];
             if (group.Count == 0) continue;
             if (group.Key.Transparent && !blending)
             {
@@ -99,6 +110,69 @@ public sealed class Renderer : IDisposable
         Raylib.EndMode3D();
         LastFrame = new FrameStats(list.InstanceCount, drawCalls, list.Culled, list.Particles);
         return LastFrame;
+    }
+
+    /// <summary>The sky's gradient, its stars and its sun or moon, painted behind everything.</summary>
+    private static void DrawSky(SceneEnvironment env, in CameraPose pose, int width, int height)
+    {
+        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibColors.From(env.SkyTop), RaylibColors.From(env.SkyBottom));
+        if (env.Stars > 0) DrawStars(env, width, height);
+        if (env.SunColor.A > 0 && SkyPoint(env.SunDirection, pose, width, height) is { } at)
+        {
+            var radius = MathF.Max(2f, env.SunSize * height);
+            var glow = Math.Clamp(env.SunGlow, 0f, 1f);
+            if (glow > 0)
+                Raylib.DrawCircleGradient((int)at.X, (int)at.Y, radius * (1.6f + 2.4f * glow),
+                    RaylibColors.From(env.SunColor.WithAlpha(0.55f * glow * env.SunColor.A)), RaylibColors.From(env.SunColor.WithAlpha(0)));
+            Raylib.DrawCircleV(at, radius, RaylibColors.From(env.SunColor));
+        }
+    }
+
+    /// <summary>Fixed points over the upper sky, fading towards the horizon; the same sky every frame.</summary>
+    private static void DrawStars(SceneEnvironment env, int width, int height)
+    {
+        var size = Math.Max(1, height / 480);
+        for (var i = 0; i < env.Stars; i++)
+        {
+            var x = Hash01(i, 1) * width;
+            var down = Hash01(i, 2);
+            var y = down * down * height * 0.6f;
+            var brightness = (0.35f + 0.65f * Hash01(i, 3)) * (1 - down * 0.7f);
+            var s = Hash01(i, 4) > 0.85f ? size + 1 : size;
+            Raylib.DrawRectangle((int)x, (int)y, s, s, RaylibColors.From(new Rgba(1, 1, 1, brightness)));
+        }
+    }
+
+    /// <summary>Where a direction from the camera lands on the screen, in pixels; null when it is behind the camera.</summary>
+    public static Vector2? SkyPoint(Vector3 direction, in CameraPose pose, int width, int height)
+    {
+        var forward = pose.Target - pose.Position;
+        if (forward.LengthSquared() < 1e-8f || direction.LengthSquared() < 1e-8f) return null;
+        forward = Vector3.Normalize(forward);
+        // The game's world is left-handed: looking along +z, +x is on the right.
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        if (right.LengthSquared() < 1e-8f) return null;
+        right = Vector3.Normalize(right);
+        var up = Vector3.Cross(forward, right);
+        var d = Vector3.Normalize(direction);
+        var z = Vector3.Dot(d, forward);
+        if (z <= 0.01f) return null;
+        var tan = MathF.Tan((pose.FieldOfView > 0 ? pose.FieldOfView : 60f) * MathF.PI / 360f);
+        var nx = Vector3.Dot(d, right) / z / (tan * width / height);
+        var ny = Vector3.Dot(d, up) / z / tan;
+        return new Vector2((nx + 1) / 2 * width, (1 - ny) / 2 * height);
+    }
+
+    private static float Hash01(int a, int b)
+    {
+        unchecked
+        {
+            var h = (uint)a * 0x9E3779B1u ^ (uint)b * 0x85EBCA77u;
+            h ^= h >> 15;
+            h *= 0x2C1B3C6Du;
+            h ^= h >> 13;
+            return (h >> 8) / 16777216f;
+        }
     }
 
     private uint TextureFor(string? key) =>

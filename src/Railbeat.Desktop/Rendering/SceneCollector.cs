@@ -16,15 +16,23 @@ public sealed class SceneCollector
     /// <summary>Pieces of one particle burst.</summary>
     public const int BurstPieces = 14;
 
-    public void Collect(World world, in FrameView view, RenderList into)
+    private readonly SceneEnvironment fallbackEnvironment = new();
+
+    /// <param name="cameraOverride">Look from here instead of the world's camera (no presentation shift).</param>
+    public void Collect(World world, in FrameView view, RenderList into, CameraPose? cameraOverride = null)
     {
         into.Clear();
-        var env = world.FindBehaviour<SceneEnvironment>() ?? new SceneEnvironment();
+        var env = world.FindBehaviour<SceneEnvironment>() ?? fallbackEnvironment;
         into.Environment = env;
-        var brain = world.FindBehaviour<CameraBrain>();
-        var camera = brain != null && brain.Pose.FieldOfView > 0 ? brain.Pose : DefaultCamera;
-        // The camera follows the ball, so it shares the ball's shift between ticks.
-        camera = camera.Offset(new Vector3(0, 0, view.OffsetZ));
+        CameraPose camera;
+        if (cameraOverride is { } given) camera = given;
+        else
+        {
+            var brain = world.FindBehaviour<CameraBrain>();
+            camera = brain != null && brain.Pose.FieldOfView > 0 ? brain.Pose : DefaultCamera;
+            // The camera follows the ball, so it shares the ball's shift between ticks.
+            camera = camera.Offset(new Vector3(0, 0, view.OffsetZ));
+        }
         into.Camera = camera;
 
         var forward = camera.Target - camera.Position;
@@ -108,8 +116,10 @@ public sealed class SceneCollector
     private static void CollectBursts(World world, in FrameView view, RenderList into)
     {
         var key = new GroupKey(MeshShape.Cube, null, NoTiling, true);
-        foreach (var o in world.Objects)
+        var objects = world.Objects;
+        for (var n = 0; n < objects.Count; n++)
         {
+            var o = objects[n];
             var fx = o.GetComponent<ParticleEffect>();
             if (fx == null || !fx.IsPlaying || o.IsDestroyed) continue;
             var p = fx.Progress;

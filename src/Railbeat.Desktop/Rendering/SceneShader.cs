@@ -1,7 +1,7 @@
 namespace Railbeat.Desktop.Rendering;
 
 /// <summary>
-/// The one shader every mesh is drawn with: instanced, a directional light plus ambient, glow, and
+/// The one shader every mesh is drawn with: instanced, a coloured directional light plus ambient, glow, and
 /// linear fog by distance from the camera.
 /// </summary>
 public static class SceneShader
@@ -55,6 +55,7 @@ public static class SceneShader
 
         uniform sampler2D texture0;
         uniform vec3 lightDir;
+        uniform vec3 lightColor;
         uniform float ambient;
         uniform vec3 cameraPos;
         uniform vec3 fogColor;
@@ -68,7 +69,7 @@ public static class SceneShader
             vec3 n = normalize(worldNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 base = tint.rgb * texel.rgb;
-            vec3 lit = base * (ambient + (1.0 - ambient) * diffuse) + base * glow;
+            vec3 lit = base * (vec3(ambient) + (1.0 - ambient) * diffuse * lightColor) + base * glow;
             float d = distance(worldPos, cameraPos);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), tint.a * texel.a);

@@ -10,7 +10,8 @@ namespace Railbeat.Desktop.Rendering;
 public static class StillCapture
 {
     /// <summary>Needs an open window. <paramref name="drawOverlay"/> runs after the scene, in the same target.</summary>
-    public static void Save(Renderer renderer, World world, FrameView view, string path, Action? drawOverlay = null)
+    /// <param name="camera">Look from here instead of the world's camera.</param>
+    public static void Save(Renderer renderer, World world, FrameView view, string path, Action? drawOverlay = null, CameraPose? camera = null)
     {
         var target = Raylib.LoadRenderTexture(view.Width, view.Height);
         try
@@ -19,7 +20,7 @@ public static class StillCapture
             Raylib.BeginDrawing();
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Color.Black);
-            renderer.Draw(world, view);
+            renderer.Draw(world, view, camera, drawSky: true);
             drawOverlay?.Invoke();
             Raylib.EndTextureMode();
             Raylib.EndDrawing();

@@ -26,7 +26,7 @@ public sealed class GameApp
         World = new World(services);
         Launch.Auto = options.Auto;
         var songsNote = DataCfg.Init(options.ContentDir);
-        LevelScene.Register(World);
+        SceneNote = LevelScene.Register(World, options.Scene);
         World.Scenes.Load(LevelScene.Name, additive: false);
         var designer = DesignerTables.Load(options.ContentDir, out var designerNote);
         if (GameCacheData.Instance is { } cache) designer.ApplyTo(cache);
@@ -46,6 +46,8 @@ public sealed class GameApp
     public string ConstantsNote { get; }
     /// <summary>Why the song table or the designer tables came from the built-in copy, or empty.</summary>
     public string TablesNote { get; }
+    /// <summary>Why the level scene is not the one the options named, or empty.</summary>
+    public string SceneNote { get; }
     public bool IsRunning => Controller.Phase is RunPhase.Running or RunPhase.Finishing;
     public RunPhase Phase => Controller.Phase;
 

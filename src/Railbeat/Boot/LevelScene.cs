@@ -16,14 +16,20 @@ public static class LevelScene
 {
     public const string Name = "Level";
 
-    public static void Register(World world)
+    /// <summary>
+    /// Registers the level scene dressed as <paramref name="scene"/> (a name from <see cref="LevelScenes"/>);
+    /// returns why another scene was used instead, or empty.
+    /// </summary>
+    public static string Register(World world, string? scene = LevelScenes.Default)
     {
+        var look = LevelScenes.Resolve(scene, out var note);
         world.Templates.Register("EndPlatform", ElementTemplates.EndPlatform);
         RoleTemplates.Register(world.Templates);
-        world.Scenes.Register(Name, Build);
+        world.Scenes.Register(Name, w => Build(w, look));
+        return note;
     }
 
-    private static void Build(World w)
+    private static void Build(World w, SceneLook look)
     {
         w.CreateObject("Launch").AddComponent<Launch>();
         w.CreateObject("GameCacheData").AddComponent<GameCacheData>();
@@ -43,7 +49,7 @@ public static class LevelScene
 
         w.CreateObject("InputController").AddComponent<InputController>();
         var env = w.CreateObject("Environment").AddComponent<SceneEnvironment>();
-        BuildSurroundings(w, env);
+        BuildSurroundings(w, env, look);
         var uiRoot = w.CreateObject("UIRoot");
         uiRoot.tag = "UIRoot";
 
@@ -77,20 +83,40 @@ public static class LevelScene
         return o;
     }
 
-    private static void BuildSurroundings(World w, SceneEnvironment env)
+    /// <summary>The sky, fog, light, floor and scenery of <paramref name="look"/>.</summary>
+    public static void BuildSurroundings(World w, SceneEnvironment env, SceneLook look)
     {
-        env.SkyTop = Rgba.FromHex(0x120a2e);
-        env.SkyBottom = Rgba.FromHex(0x4a1d6b);
-        env.Fog = Rgba.FromHex(0x2b1450);
-        env.FogStart = 28;
-        env.FogEnd = 75;
+        env.SkyTop = Rgba.FromHex(look.SkyTop);
+        env.SkyBottom = Rgba.FromHex(look.SkyBottom);
+        env.Fog = Rgba.FromHex(look.Fog);
+        env.FogStart = look.FogStart;
+        env.FogEnd = look.FogEnd;
+        env.LightDirection = look.LightDirection;
+        env.LightColor = Rgba.FromHex(look.LightColor);
+        env.Ambient = look.Ambient;
+        env.Stars = look.Stars;
+        if (look.Sun is { } sun)
+        {
+            env.SunColor = Rgba.FromHex(sun.Color);
+            env.SunDirection = sun.Direction;
+            env.SunSize = sun.Size;
+            env.SunGlow = sun.Glow;
+        }
+        else env.SunColor = new Rgba(0, 0, 0, 0);
+
         // A far floor that travels with the railway so it never ends.
         var floor = w.CreateObject("Floor");
         floor.Add(new FloorFollower());
-        var r = new MeshRenderer { Shape = MeshShape.Cube, material = new Material("floor", Rgba.FromHex(0x1b1238), "grid") };
-        var plate = floor.CreateChild("Plate", new Vector3(0, -3.5f, 30));
+        var r = new MeshRenderer { Shape = MeshShape.Cube, material = new Material("floor", Rgba.FromHex(look.Floor.Color), look.Floor.Texture) { Emission = look.Floor.Glow } };
+        var plate = floor.CreateChild("Plate", new Vector3(0, look.Floor.Y - 0.1f, 30));
         plate.Transform.LocalScale = new Vector3(80, 0.2f, 160);
         plate.Add(r);
         r.SetPropertyVector("_TillingOffset", new Vector4(20, 40, 0, 0));
+
+        var scenery = w.CreateObject("Scenery");
+        // Far enough ahead that pieces come out of the fog rather than pop in front of it.
+        var reach = look.FogEnd + 12;
+        for (var i = 0; i < look.Scenery.Count; i++)
+            SceneryField.Create(scenery, look.Scenery[i], i + 1, reach, look.Name);
     }
 }

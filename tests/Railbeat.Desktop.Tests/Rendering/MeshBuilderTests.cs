@@ -32,6 +32,11 @@ public class MeshBuilderTests
     [InlineData(MeshShape.Cone, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f)]
     [InlineData(MeshShape.Ring, -0.5f, 0f, -0.5f, 0.5f, 0f, 0.5f)]
     [InlineData(MeshShape.Strip, -0.5f, 0f, 0f, 0.5f, 0f, 1f)]
+    [InlineData(MeshShape.Capsule, -0.3f, -0.5f, -0.3f, 0.3f, 0.5f, 0.3f)]
+    [InlineData(MeshShape.Gem, -0.4253f, -0.4253f, -0.4253f, 0.4253f, 0.4253f, 0.4253f)]
+    [InlineData(MeshShape.Torus, -0.5f, -0.15f, -0.5f, 0.5f, 0.15f, 0.5f)]
+    [InlineData(MeshShape.Pyramid, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(MeshShape.Octahedron, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f)]
     public void Shapes_span_one_unit_where_the_game_expects(MeshShape shape, float x0, float y0, float z0, float x1, float y1, float z1)
     {
         var (min, max) = MeshBuilder.Build(shape).Bounds();

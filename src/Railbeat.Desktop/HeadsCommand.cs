@@ -1,0 +1,50 @@
+using System.CommandLine;
+using Railbeat.Ball;
+using Railbeat.Desktop.Rendering;
+
+namespace Railbeat.Desktop;
+
+/// <summary>
+/// "railbeat heads": draws the roles' head pictures from their models, into a folder or the data
+/// folder's cache, redrawing only those whose look changed.
+/// </summary>
+public static class HeadsCommand
+{
+    public static Command Build(TextWriter output, TextWriter error)
+    {
+        var outDir = new Option<string?>("--out") { Description = "Write the pictures here (default: the data folder's cache/heads).", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Where player data lives (default {DataDirectory.Default()}).", HelpName = "DIR" };
+        var heads = new Command("heads", "Draw every role's head picture (head-1.png ... , 256 x 256, see-through background) from its model (needs a display; xvfb-run works).")
+        {
+            outDir, dataDir,
+        };
+        heads.SetAction(r =>
+        {
+            var dir = r.GetValue(outDir) ?? HeadPictureCache.Folder(r.GetValue(dataDir) ?? DataDirectory.Default());
+            return Execute(dir, output, error);
+        });
+        return heads;
+    }
+
+    public static int Execute(string dir, TextWriter output, TextWriter error)
+    {
+        if (!GameWindow.Open(HeadRenderer.Size, HeadRenderer.Size, hidden: true, error)) return 2;
+        try
+        {
+            using var renderer = new Renderer();
+            var drawn = HeadPictureCache.Ensure(dir, RoleLooks.All, renderer);
+            foreach (var look in RoleLooks.All)
+                output.WriteLine($"{HeadPictureCache.PicturePath(dir, look)} {(drawn.Contains(look) ? "drawn" : "up to date")}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"railbeat: cannot write the head pictures to {dir}: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+}
