@@ -2,8 +2,11 @@ using Railbeat.Music.Synth;
 
 namespace Railbeat.Music.Songs;
 
-/// <summary>The songs that ship with the game, written as scripts and rendered by our synthesizer.</summary>
-public static class BuiltInSongs
+/// <summary>
+/// The songs that ship with the game, written as scripts and rendered by our synthesizer. The
+/// catalogue's songs each have their own file beside this one.
+/// </summary>
+public static partial class BuiltInSongs
 {
     /// <summary>Test song: 120 BPM, 60 s, click on every beat, kick on 1 and 3, bass on eighths.</summary>
     public const string ClickBass = "click-bass";
@@ -13,6 +16,16 @@ public static class BuiltInSongs
     public const string NeonSprint = "neon-sprint";
     /// <summary>Dense 128 BPM song of 180 s for benchmarks.</summary>
     public const string Bench3Min = "bench-3min";
+    public const string FirstLight = "first-light";
+    public const string HarborLights = "harbor-lights";
+    public const string CoralStep = "coral-step";
+    public const string MarbleWaltz = "marble-waltz";
+    public const string PixelParade = "pixel-parade";
+    public const string VelvetNight = "velvet-night";
+    public const string SunsetDrive = "sunset-drive";
+    public const string IronPulse = "iron-pulse";
+    public const string StarfallAnthem = "starfall-anthem";
+    public const string ThunderMarch = "thunder-march";
 
     private static readonly Dictionary<string, Func<SongScript>> Registry = new(StringComparer.Ordinal)
     {
@@ -20,10 +33,27 @@ public static class BuiltInSongs
         [AmberGroove] = MakeAmberGroove,
         [NeonSprint] = MakeNeonSprint,
         [Bench3Min] = MakeBench,
+        [FirstLight] = MakeFirstLight,
+        [HarborLights] = MakeHarborLights,
+        [CoralStep] = MakeCoralStep,
+        [MarbleWaltz] = MakeMarbleWaltz,
+        [PixelParade] = MakePixelParade,
+        [VelvetNight] = MakeVelvetNight,
+        [SunsetDrive] = MakeSunsetDrive,
+        [IronPulse] = MakeIronPulse,
+        [StarfallAnthem] = MakeStarfallAnthem,
+        [ThunderMarch] = MakeThunderMarch,
     };
 
-    /// <summary>Keys of all built-in songs.</summary>
+    /// <summary>Keys of all built-in songs, the test and benchmark songs included.</summary>
     public static IReadOnlyList<string> Keys { get; } = Registry.Keys.ToArray();
+
+    /// <summary>The songs a player can pick, in the song list's order; the first is the guide song a new player hears.</summary>
+    public static IReadOnlyList<string> Catalogue { get; } = new[]
+    {
+        FirstLight, AmberGroove, HarborLights, CoralStep, MarbleWaltz, PixelParade,
+        VelvetNight, SunsetDrive, IronPulse, NeonSprint, StarfallAnthem, ThunderMarch,
+    };
 
     /// <summary>A fresh copy of a built-in song's script.</summary>
     /// <exception cref="KeyNotFoundException">No built-in song has that key.</exception>
@@ -87,6 +117,8 @@ public static class BuiltInSongs
         {
             Key = AmberGroove,
             Title = "Amber Groove",
+            Artist = "The Brasswick Allstars",
+            Style = "Funk and soul groove",
             Bpm = 96,
             MusicKey = new MusicalKey(2, ScaleMode.Dorian),
             Seed = 7,
@@ -101,8 +133,11 @@ public static class BuiltInSongs
             },
             Sound = new Instrumentation
             {
-                BassWave = Waveform.Triangle,
-                BassCutoffHz = 450,
+                ChordInstrument = Instrument.ElectricPiano,
+                BassWave = Waveform.Saw,
+                BassCutoffHz = 380,
+                BassResonance = 1.6,
+                BassEnvelopeHz = 1600,
                 BassSubLevel = 0.6,
                 ChordWave = Waveform.Triangle,
                 ChordCutoffHz = 2400,
@@ -148,6 +183,8 @@ public static class BuiltInSongs
         {
             Key = NeonSprint,
             Title = "Neon Sprint",
+            Artist = "Voltmoth",
+            Style = "Drum and bass",
             Bpm = 170,
             MusicKey = new MusicalKey(4, ScaleMode.Minor),
             Seed = 21,
@@ -163,11 +200,13 @@ public static class BuiltInSongs
             },
             Sound = new Instrumentation
             {
+                ChordInstrument = Instrument.Supersaw,
                 BassWave = Waveform.Saw,
                 BassCutoffHz = 420,
+                BassResonance = 1.3,
                 BassSubLevel = 0.7,
                 ChordWave = Waveform.Saw,
-                ChordCutoffHz = 2200,
+                ChordCutoffHz = 2600,
                 ChordAttackSeconds = 0.08,
                 ChordReleaseSeconds = 0.4,
                 LeadWave = Waveform.Square,

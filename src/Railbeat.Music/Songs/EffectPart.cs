@@ -11,4 +11,6 @@ public sealed class EffectPart
     public int RiseBeats { get; init; }
     /// <summary>Beats of snare roll at the section's end, on sixteenths and getting louder (0 for none).</summary>
     public int RollBeats { get; init; }
+    /// <summary>Beats of tom fill at the section's end, on sixteenths from the high tom down (0 for none).</summary>
+    public int TomFillBeats { get; init; }
 }

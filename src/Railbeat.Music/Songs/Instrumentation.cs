@@ -12,6 +12,8 @@ public sealed class Instrumentation
     /// <summary>Voice of the arpeggio.</summary>
     public Instrument ArpInstrument { get; init; } = Instrument.Synth;
     public Waveform ArpWave { get; init; } = Waveform.Saw;
+    /// <summary>Saturation of supersaw chords, 0 clean, 1+ driven.</summary>
+    public double ChordDrive { get; init; }
     /// <summary>Arpeggio's low-pass corner at each pluck, Hz.</summary>
     public double ArpBrightHz { get; init; } = 4000;
     /// <summary>Bass filter resonance (0.9 round, 3+ squelchy).</summary>

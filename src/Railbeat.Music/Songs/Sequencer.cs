@@ -131,6 +131,14 @@ public static class Sequencer
                 long from = SampleAt(beat0 + beats - fx.RiseBeats, _script.BeatsPerBar);
                 Events.Add(new TimedEvent(from, end - from, (int)EffectKind.Riser, EventLane.Fx));
             }
+            if (fx.TomFillBeats > 0)
+            {
+                int steps = fx.TomFillBeats * 4;
+                long origin = (beat0 + beats - fx.TomFillBeats) * 4;
+                int[] drums = { 50, 50, 45, 45, 41, 41 };
+                for (int k = 0; k < steps; k++)
+                    Events.Add(new TimedEvent(SampleAt(origin + k, _script.BeatsPerBar * 4), 0, drums[k * drums.Length / steps], EventLane.Tom));
+            }
             if (fx.RollBeats > 0)
             {
                 int steps = fx.RollBeats * 4;
@@ -236,6 +244,13 @@ public static class Sequencer
                 int rootNote = _key.Note(root, part.Octave);
                 while (rootNote + shift >= low + 12) shift -= 12;
                 while (rootNote + shift < low) shift += 12;
+                if (part.PowerChords)
+                {
+                    // A true fifth even on the scale's diminished degree: power chords are outside the triads.
+                    foreach (int semis in new[] { 0, 7, 12 })
+                        Emit(span, part.StepsPerBar, firstBar, rootNote + shift + semis, EventLane.Chord);
+                    continue;
+                }
                 for (int k = 0; k < count; k++)
                     Emit(span, part.StepsPerBar, firstBar, _key.Note(root + 2 * k, part.Octave) + shift, EventLane.Chord);
             }

@@ -61,7 +61,7 @@ public static class SongRenderer
                 CutoffHz = sound.ChordCutoffHz,
                 Envelope = new Adsr(sound.ChordAttackSeconds, 0.4, 0.7, sound.ChordReleaseSeconds),
             }
-            : Make(sound.ChordInstrument, sound.ChordWave, sound.ChordCutoffHz, sound.ChordReleaseSeconds));
+            : Make(sound.ChordInstrument, sound.ChordWave, sound.ChordCutoffHz, sound.ChordReleaseSeconds, sound.ChordDrive));
         mixer.SetVoice(EventLane.Lead, sound.LeadInstrument == Instrument.Synth
             ? new LeadVoice
             {
@@ -98,7 +98,7 @@ public static class SongRenderer
     }
 
     /// <summary>The voice of a named instrument, tuned for the lanes it plays on.</summary>
-    private static Voice Make(Instrument instrument, Waveform wave, double cutoffHz, double releaseSeconds)
+    private static Voice Make(Instrument instrument, Waveform wave, double cutoffHz, double releaseSeconds, double drive = 0)
     {
         double release = Math.Clamp(releaseSeconds, 0.03, 1.5);
         return instrument switch
@@ -129,7 +129,7 @@ public static class SongRenderer
                 Waveform = wave == Waveform.Sine ? Waveform.Saw : wave, BrightHz = Math.Max(1500, cutoffHz * 1.5), DarkHz = Math.Min(900, cutoffHz / 3),
                 Envelope = new StruckEnvelope(0.002, 0.3, Math.Min(release, 0.1)),
             },
-            Instrument.Supersaw => new SupersawVoice { CutoffHz = Math.Max(1500, cutoffHz), Envelope = new Adsr(0.015, 0.3, 0.8, release) },
+            Instrument.Supersaw => new SupersawVoice { CutoffHz = Math.Max(1500, cutoffHz), Drive = drive, Envelope = new Adsr(0.015, 0.3, 0.8, release) },
             _ => new ChordVoice(),
         };
     }

@@ -82,7 +82,7 @@ public sealed partial class SongScript
                     var order = Sequencer.ParseNumbers(a.Order ?? "", "arpeggio order");
                     if (order.Length == 0 || order.Any(k => k < 0 || k > 12)) throw new FormatException("arpeggio order needs chord tones 0..12");
                 }
-                if (s.Effects is { } fx && (fx.RiseBeats < 0 || fx.RollBeats < 0 || fx.RiseBeats > s.Bars * BeatsPerBar || fx.RollBeats > s.Bars * BeatsPerBar))
+                if (s.Effects is { } fx && (fx.RiseBeats < 0 || fx.RollBeats < 0 || fx.TomFillBeats < 0 || Math.Max(fx.RiseBeats, Math.Max(fx.RollBeats, fx.TomFillBeats)) > s.Bars * BeatsPerBar))
                     throw new FormatException("riser and roll must fit in the section");
                 if (s.Lead is { } l)
                 {

@@ -11,6 +11,8 @@ public sealed class SupersawVoice : Voice
     public double SpreadCents { get; init; } = 30;
     /// <summary>Low-pass corner, Hz.</summary>
     public double CutoffHz { get; init; } = 4500;
+    /// <summary>Saturation before the filter, 0 clean, 1+ a driven guitar-like growl.</summary>
+    public double Drive { get; init; }
     public Adsr Envelope { get; init; } = new(0.02, 0.3, 0.8, 0.25);
 
     public override int FramesFor(in TimedEvent e, int sampleRate) =>
@@ -28,13 +30,16 @@ public sealed class SupersawVoice : Voice
         }
         var filter = new StateVariableFilter(CutoffHz, 0.7, sampleRate);
         float norm = 1f / MathF.Sqrt(n);
+        float drive = (float)Math.Max(0, Drive);
         double gate = e.Length / (double)sampleRate;
         double dt = 1.0 / sampleRate;
         for (int i = 0; i < output.Length; i++)
         {
             float x = 0;
             for (int k = 0; k < n; k++) x += saws[k].Next();
-            output[i] = filter.ProcessLow(x * norm) * Envelope.Level(i * dt, gate) * 0.45f;
+            x *= norm;
+            if (drive > 0) x = MathF.Tanh(x * (1 + drive * 4)) * 0.8f;
+            output[i] = filter.ProcessLow(x) * Envelope.Level(i * dt, gate) * 0.45f;
         }
     }
 }
