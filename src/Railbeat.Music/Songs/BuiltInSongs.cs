@@ -102,8 +102,9 @@ public static partial class BuiltInSongs
     {
         var groove = new DrumPattern
         {
-            Kick = "x... ...x ..x. ....",
-            Snare = ".... x..o .... x...",
+            // The kick stays on the beat (levels put their pads there); the funk is in the snare ghosts and the bass.
+            Kick = "x... .... x... ....",
+            Snare = "..o. x..o .o.. x.o.",
             Hat = "x.o. x.o. x.o. x.O.",
         };
         var soft = new DrumPattern { Hat = "x... x... x... x..." };
@@ -161,13 +162,13 @@ public static partial class BuiltInSongs
         var intro = new DrumPattern { Kick = "x... .... .... ....", Hat = "x.x. x.x. x.x. x.x." };
         var breaks = new DrumPattern
         {
-            Kick = "x... .... ..x. ....",
+            Kick = "x... .... x... ....",
             Snare = "..o. x... .o.. x..o",
             Hat = "x.x. x.x. x.x. x.xO",
         };
         var drive = new DrumPattern
         {
-            Kick = "x... .... ..x. ..x.",
+            Kick = "x... .... x... x...",
             Snare = ".... X... .... X...",
             Clap = ".... x... .... x...",
             Hat = "xxxx xxxx xxxx xxxO",

@@ -26,7 +26,7 @@ public sealed class FxVoice : Voice
             }
             // A riser swells towards its end and stops just before the downbeat; a sweep starts full and fades.
             double level = rise ? u * u * Math.Min(1, (n - i) / (double)tail) : Math.Pow(1 - u, 2) * Math.Min(1, i / (double)tail);
-            float x = band.ProcessBand(noise.Next()) * 1.6f + (rise ? 0.08f * tone.Next() : 0f);
+            float x = band.ProcessBand(noise.Next()) * 0.65f + (rise ? 0.03f * tone.Next() : 0f);
             output[i] = (float)(x * level);
         }
     }

@@ -51,7 +51,7 @@ public sealed class Mixer
         SetLane(EventLane.Crash, new LaneMix(0.28f, -0.3f, 0, 0.2f));
         SetLane(EventLane.Ride, new LaneMix(0.16f, 0.35f, 0, 0.1f));
         SetLane(EventLane.Tom, new LaneMix(0.4f, 0.15f, 0, 0.15f));
-        SetLane(EventLane.Fx, new LaneMix(0.2f, 0f, 0.2f, 0.4f));
+        SetLane(EventLane.Fx, new LaneMix(0.35f, 0f, 0.2f, 0.4f));
         SetLane(EventLane.Arp, new LaneMix(0.16f, 0.35f, 0.35f, 0.2f, 0.3f));
     }
 
