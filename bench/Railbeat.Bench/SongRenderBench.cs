@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Railbeat.Music.Analysis;
 using Railbeat.Music.Audio;
+using Railbeat.Music.Events;
 using Railbeat.Music.Songs;
 
 namespace Railbeat.Bench;
@@ -8,13 +9,15 @@ namespace Railbeat.Bench;
 /// <summary>
 /// Render times of the catalogue songs, cold (one fresh process per mode): "parallel" renders all
 /// songs at once, "serial" one after another and sums them. Also prints each song's peak level and,
-/// with --out DIR, writes each song and its preview clip there as WAV files.
+/// with --out DIR, writes each song and its preview clip there as WAV files. "lanes" prints each
+/// lane's level instead, to balance the mixes.
 /// </summary>
 public static class SongRenderBench
 {
     public static int Run(string[] args)
     {
         bool serial = args.Contains("serial");
+        if (args.Contains("lanes")) return PrintLaneLevels();
         int outAt = Array.IndexOf(args, "--out");
         string? outDir = outAt >= 0 && outAt + 1 < args.Length ? args[outAt + 1] : null;
         var keys = args.Where(a => BuiltInSongs.Keys.Contains(a)).ToArray();
@@ -60,6 +63,38 @@ public static class SongRenderBench
             }
         }
         Console.WriteLine($"{audio:0} s of audio, {audio / wall.Elapsed.TotalSeconds:0}x real time");
+        return 0;
+    }
+
+    /// <summary>Each lane's level alone (dry, dB RMS over the samples where it sounds): the balance of every song's mix.</summary>
+    private static int PrintLaneLevels()
+    {
+        var lanes = new[] { EventLane.Kick, EventLane.Snare, EventLane.Hat, EventLane.Clap, EventLane.Bass, EventLane.Chord, EventLane.Lead, EventLane.Arp, EventLane.Crash, EventLane.Ride, EventLane.Fx };
+        Console.WriteLine($"{"dB RMS while sounding",-22}" + string.Join(" ", lanes.Select(l => $"{l,6}")));
+        foreach (var key in BuiltInSongs.Catalogue)
+        {
+            var script = BuiltInSongs.Get(key);
+            var track = Sequencer.Sequence(script);
+            var line = $"{key,-22}";
+            foreach (var lane in lanes)
+            {
+                var mixer = SongRenderer.CreateMixer(script);
+                mixer.Room = null;
+                foreach (var other in Enum.GetValues<EventLane>())
+                    mixer.SetLane(other, other == lane ? mixer.GetLane(other) with { Echo = 0 } : mixer.GetLane(other) with { Gain = 0 });
+                var samples = mixer.Render(track);
+                double sum = 0;
+                long sounding = 0;
+                for (int i = 0; i < samples.Length; i += 2)
+                {
+                    if (Math.Abs(samples[i]) <= 1e-4) continue;
+                    sum += samples[i] * (double)samples[i];
+                    sounding++;
+                }
+                line += sounding > 0 ? $" {10 * Math.Log10(sum / sounding),6:0.0}" : $" {"-",6}";
+            }
+            Console.WriteLine(line);
+        }
         return 0;
     }
 

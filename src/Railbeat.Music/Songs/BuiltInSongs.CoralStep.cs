@@ -16,9 +16,9 @@ public static partial class BuiltInSongs
         var longBass = new BassPart { Steps = "1------- 5-------", Octave = 2 };
         var skank = new ChordPart { Steps = "..x. ..x. ..x. ..x." };
         var bubble = new ArpPart { Steps = ".xx. .xx. .xx. .xx.", Order = "0 1 2 1", Octave = 4 };
-        var verseTune = new LeadPart { Rhythm = "x--. x-.. x-x- ---- x--. x-.. x--- ----", Octave = 4, LowStep = 2, HighStep = 9 };
-        var chorusTune = new LeadPart { Rhythm = "x-x- x--- x-x- x--- x-x- x-.x x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
-        var dubTune = new LeadPart { Rhythm = "x------- ........ x--- ---- ........", Octave = 4, LowStep = 2, HighStep = 9 };
+        var verseTune = new LeadPart { Varied = true, Rhythm = "x--. x-.. x-x- ---- x--. x-.. x--- ----", Octave = 4, LowStep = 2, HighStep = 9 };
+        var chorusTune = new LeadPart { Varied = true, Rhythm = "x-x- x--- x-x- x--- x-x- x-.x x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
+        var dubTune = new LeadPart { Varied = true, Rhythm = "x------- ........ x--- ---- ........", Octave = 4, LowStep = 2, HighStep = 9 };
         return new SongScript
         {
             Key = CoralStep,

@@ -23,9 +23,9 @@ public static partial class BuiltInSongs
         var verseKeys = new ChordPart { Steps = "x--- --x- ---- x---" };
         var chorusKeys = new ChordPart { Steps = "x-.x -.x- x-.x -.x-" };
         var heldKeys = new ChordPart { Steps = "x--- ---- ---- ----" };
-        var verseTune = new LeadPart { Rhythm = "x-x- x--- x-x- x--- x-x- x-x- x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
-        var chorusTune = new LeadPart { Rhythm = "x--- x-x- x--- x-.. x-x- x-x- x------- ", Octave = 4, LowStep = 5, HighStep = 12 };
-        var bridgeTune = new LeadPart { Rhythm = "x------- x------- x--- x--- x-------", Octave = 4, LowStep = 4, HighStep = 11 };
+        var verseTune = new LeadPart { Varied = true, Rhythm = "x-x- x--- x-x- x--- x-x- x-x- x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
+        var chorusTune = new LeadPart { Varied = true, Rhythm = "x--- x-x- x--- x-.. x-x- x-x- x------- ", Octave = 4, LowStep = 5, HighStep = 12 };
+        var bridgeTune = new LeadPart { Varied = true, Rhythm = "x------- x------- x--- x--- x-------", Octave = 4, LowStep = 4, HighStep = 11 };
         var bells = new ArpPart { Steps = "x.x. x.x. x.x. x.x.", Order = "0 1 2 3 4 3 2 1", Octave = 5 };
         return new SongScript
         {

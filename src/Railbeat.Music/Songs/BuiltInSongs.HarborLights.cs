@@ -16,9 +16,9 @@ public static partial class BuiltInSongs
         var verseKeys = new ChordPart { Steps = "x--- ---- ..x- ----", Sevenths = true };
         var chorusKeys = new ChordPart { Steps = "x--- --x- ---- x---", Sevenths = true };
         var padKeys = new ChordPart { Steps = "x--- ---- ---- ----", Sevenths = true };
-        var verseTune = new LeadPart { Rhythm = "x--- ..x- x--- .... x-x- ..x- x--- ----", Octave = 4, LowStep = 2, HighStep = 9 };
-        var chorusTune = new LeadPart { Rhythm = "x-.x --x- x--- ..x- x-.x --x- x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
-        var bridgeTune = new LeadPart { Rhythm = "x------- x--- x--- x------- ........", Octave = 4, LowStep = 2, HighStep = 9 };
+        var verseTune = new LeadPart { Varied = true, Rhythm = "x--- ..x- x--- .... x-x- ..x- x--- ----", Octave = 4, LowStep = 2, HighStep = 9 };
+        var chorusTune = new LeadPart { Varied = true, Rhythm = "x-.x --x- x--- ..x- x-.x --x- x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
+        var bridgeTune = new LeadPart { Varied = true, Rhythm = "x------- x--- x--- x------- ........", Octave = 4, LowStep = 2, HighStep = 9 };
         return new SongScript
         {
             Key = HarborLights,
@@ -48,7 +48,7 @@ public static partial class BuiltInSongs
                 LeadCutoffHz = 1800,
                 LeadVibratoCents = 10,
                 LeadAttackSeconds = 0.02,
-                LeadLevel = 1.3f,
+                LeadLevel = 1.5f,
                 BassWave = Waveform.Triangle,
                 BassCutoffHz = 400,
                 BassSubLevel = 0.6,

@@ -24,9 +24,9 @@ public static partial class BuiltInSongs
         var dropStabs = new ChordPart { Steps = "..x. ..x- ..x. ..x-" };
         var pad = new ChordPart { Steps = "x--- ---- ---- ----" };
         var arp = new ArpPart { Steps = "x.xx x.xx x.xx x.xx", Order = "0 2 1 3", Octave = 4 };
-        var grooveTune = new LeadPart { Rhythm = "x------- ........ x--- ..x. x--- ....", Octave = 4, LowStep = 2, HighStep = 9 };
-        var hook = new LeadPart { Rhythm = "x--- ..x. x--- ..x. x--- ..x. x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
-        var breakTune = new LeadPart { Rhythm = "x--------------- x------- x-------", Octave = 4, LowStep = 2, HighStep = 9 };
+        var grooveTune = new LeadPart { Varied = true, Rhythm = "x------- ........ x--- ..x. x--- ....", Octave = 4, LowStep = 2, HighStep = 9 };
+        var hook = new LeadPart { Varied = true, Rhythm = "x--- ..x. x--- ..x. x--- ..x. x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
+        var breakTune = new LeadPart { Varied = true, Rhythm = "x--------------- x------- x-------", Octave = 4, LowStep = 2, HighStep = 9 };
         return new SongScript
         {
             Key = IronPulse,

@@ -16,9 +16,9 @@ public static partial class BuiltInSongs
         var longOom = new BassPart { StepsPerBar = Bar, Steps = "1------- 5---", Octave = 2 };
         var pahPah = new ChordPart { StepsPerBar = Bar, Steps = ".... x-.. x-.." };
         var held = new ChordPart { StepsPerBar = Bar, Steps = "x----------- " };
-        var verseTune = new LeadPart { StepsPerBar = Bar, Rhythm = "x--- x--- x--- x------- x---", Octave = 5, LowStep = 0, HighStep = 8 };
-        var chorusTune = new LeadPart { StepsPerBar = Bar, Rhythm = "x-x- x--- x--- x------- x-x-", Octave = 5, LowStep = 2, HighStep = 10 };
-        var bridgeTune = new LeadPart { StepsPerBar = Bar, Rhythm = "x----------- x--- x--- x---", Octave = 5, LowStep = 0, HighStep = 8 };
+        var verseTune = new LeadPart { StepsPerBar = Bar, Varied = true, Rhythm = "x--- x--- x--- x------- x---", Octave = 5, LowStep = 0, HighStep = 8 };
+        var chorusTune = new LeadPart { StepsPerBar = Bar, Varied = true, Rhythm = "x-x- x--- x--- x------- x-x-", Octave = 5, LowStep = 2, HighStep = 10 };
+        var bridgeTune = new LeadPart { StepsPerBar = Bar, Varied = true, Rhythm = "x----------- x--- x--- x---", Octave = 5, LowStep = 0, HighStep = 8 };
         var twinkle = new ArpPart { StepsPerBar = Bar, Steps = "x.x. x.x. x.x.", Order = "0 1 2 3 2 1", Octave = 5 };
         SectionScript Part(string name, int bars, string progression, DrumPattern drums, BassPart? bass, ChordPart chords, LeadPart? lead, ArpPart? arp = null, EffectPart? fx = null) =>
             new() { Name = name, Bars = bars, BeatsPerChord = 3, Progression = progression, Drums = drums, Bass = bass, Chords = chords, Lead = lead, Arp = arp, Effects = fx };
@@ -47,7 +47,7 @@ public static partial class BuiltInSongs
                 ChordReleaseSeconds = 0.2,
                 ChordLevel = 1.2f,
                 LeadInstrument = Instrument.MusicBox,
-                LeadLevel = 1.8f,
+                LeadLevel = 1.5f,
                 ArpInstrument = Instrument.MusicBox,
                 ArpLevel = 0.9f,
                 BassWave = Waveform.Triangle,

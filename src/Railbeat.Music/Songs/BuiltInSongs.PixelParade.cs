@@ -16,9 +16,9 @@ public static partial class BuiltInSongs
         var longBass = new BassPart { Steps = "1------- 5-------", Octave = 2 };
         var arp = new ArpPart { Steps = "xxxx xxxx xxxx xxxx", Order = "0 1 2 3", Octave = 5 };
         var pulseChords = new ChordPart { Steps = "x--- ---- x--- ----" };
-        var verseTune = new LeadPart { Rhythm = "x-x- x-x- x--- x-x- x-x- x-x- x--- ----", Octave = 5, LowStep = 0, HighStep = 9 };
-        var chorusTune = new LeadPart { Rhythm = "x.x. x.x. x-x- x--- x.x. x.x. x--- ----", Octave = 5, LowStep = 2, HighStep = 10 };
-        var bridgeTune = new LeadPart { Rhythm = "x------- x------- x--- x--- x-------", Octave = 5, LowStep = 0, HighStep = 9 };
+        var verseTune = new LeadPart { Varied = true, Rhythm = "x-x- x-x- x--- x-x- x-x- x-x- x--- ----", Octave = 5, LowStep = 0, HighStep = 9 };
+        var chorusTune = new LeadPart { Varied = true, Rhythm = "x.x. x.x. x-x- x--- x.x. x.x. x--- ----", Octave = 5, LowStep = 2, HighStep = 10 };
+        var bridgeTune = new LeadPart { Varied = true, Rhythm = "x------- x------- x--- x--- x-------", Octave = 5, LowStep = 0, HighStep = 9 };
         return new SongScript
         {
             Key = PixelParade,
@@ -44,7 +44,7 @@ public static partial class BuiltInSongs
                 LeadVibratoCents = 18,
                 LeadAttackSeconds = 0.004,
                 LeadReleaseSeconds = 0.05,
-                LeadLevel = 1.1f,
+                LeadLevel = 1.2f,
                 ArpWave = Waveform.Square,
                 ArpBrightHz = 7000,
                 ArpLevel = 0.8f,
@@ -67,6 +67,8 @@ public static partial class BuiltInSongs
                 EchoFeedback = 0.2f,
                 ReverbLevel = 0.25f,
                 DuckLevel = 0.2f,
+                HatLevel = 2.5f,
+                SnareLevel = 0.6f,
             },
         };
     }

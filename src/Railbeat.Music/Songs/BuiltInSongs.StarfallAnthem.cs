@@ -17,9 +17,9 @@ public static partial class BuiltInSongs
         var pad = new ChordPart { Steps = "x--- ---- ---- ----" };
         var offbeat = new ChordPart { Steps = "..x- ..x- ..x- ..x-" };
         var arp = new ArpPart { Steps = "xxxx xxxx xxxx xxxx", Order = "0 1 2 3 2 1", Octave = 5 };
-        var verseTune = new LeadPart { Rhythm = "x--- x--- x-x- x--- x--- x--- x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
-        var anthem = new LeadPart { Rhythm = "x-x- x-x- x--- x-x- x-x- x-x- x--- ----", Octave = 4, LowStep = 5, HighStep = 13 };
-        var breakTune = new LeadPart { Rhythm = "x------- x------- x------- x--- x---", Octave = 4, LowStep = 4, HighStep = 11 };
+        var verseTune = new LeadPart { Varied = true, Rhythm = "x--- x--- x-x- x--- x--- x--- x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
+        var anthem = new LeadPart { Varied = true, Rhythm = "x-x- x-x- x--- x-x- x-x- x-x- x--- ----", Octave = 4, LowStep = 5, HighStep = 13 };
+        var breakTune = new LeadPart { Varied = true, Rhythm = "x------- x------- x------- x--- x---", Octave = 4, LowStep = 4, HighStep = 11 };
         return new SongScript
         {
             Key = StarfallAnthem,
@@ -48,11 +48,11 @@ public static partial class BuiltInSongs
                 ChordLevel = 1.1f,
                 ArpWave = Waveform.Saw,
                 ArpBrightHz = 5000,
-                ArpLevel = 0.8f,
+                ArpLevel = 1.1f,
                 LeadWave = Waveform.Saw,
                 LeadCutoffHz = 4200,
                 LeadVibratoCents = 15,
-                LeadLevel = 1.1f,
+                LeadLevel = 1.3f,
                 BassWave = Waveform.Saw,
                 BassCutoffHz = 450,
                 BassResonance = 1.1,

@@ -22,9 +22,9 @@ public static partial class BuiltInSongs
         var longBass = new BassPart { Steps = "1------- --------" };
         var pads = new ChordPart { Steps = "x--- ---- ---- ----" };
         var arp = new ArpPart { Steps = "xxxx xxxx xxxx xxxx", Order = "0 1 2 3 4 3 2 1", Octave = 5 };
-        var verseTune = new LeadPart { Rhythm = "x--- --x- x-x- x--- x--- --x- x--- ----", Octave = 4, LowStep = 2, HighStep = 10 };
-        var chorusTune = new LeadPart { Rhythm = "x-x- x--- x-x- x-x- x--- x-x- x--- ----", Octave = 4, LowStep = 4, HighStep = 12 };
-        var bridgeTune = new LeadPart { Rhythm = "x------- x------- x------- x--- x---", Octave = 4, LowStep = 2, HighStep = 10 };
+        var verseTune = new LeadPart { Varied = true, Rhythm = "x--- --x- x-x- x--- x--- --x- x--- ----", Octave = 4, LowStep = 2, HighStep = 10 };
+        var chorusTune = new LeadPart { Varied = true, Rhythm = "x-x- x--- x-x- x-x- x--- x-x- x--- ----", Octave = 4, LowStep = 4, HighStep = 12 };
+        var bridgeTune = new LeadPart { Varied = true, Rhythm = "x------- x------- x------- x--- x---", Octave = 4, LowStep = 2, HighStep = 10 };
         return new SongScript
         {
             Key = SunsetDrive,
@@ -51,11 +51,11 @@ public static partial class BuiltInSongs
                 ChordLevel = 1.1f,
                 ArpWave = Waveform.Saw,
                 ArpBrightHz = 3500,
-                ArpLevel = 0.9f,
+                ArpLevel = 1.3f,
                 LeadWave = Waveform.Saw,
                 LeadCutoffHz = 2600,
                 LeadVibratoCents = 14,
-                LeadLevel = 1.1f,
+                LeadLevel = 1.4f,
                 BassWave = Waveform.Saw,
                 BassCutoffHz = 500,
                 BassResonance = 1.2,
@@ -67,6 +67,7 @@ public static partial class BuiltInSongs
                 RoomSize = 0.9f,
                 ReverbLevel = 1.2f,
                 DuckLevel = 1.2f,
+                SnareLevel = 0.7f,
             },
         };
     }

@@ -17,9 +17,9 @@ public static partial class BuiltInSongs
         var chug = new ChordPart { Steps = "x-x- x-x- x-x- x-x-", PowerChords = true, Octave = 3 };
         var open = new ChordPart { Steps = "x------- x--- x---", PowerChords = true, Octave = 3 };
         var ring = new ChordPart { Steps = "x--- ---- ---- ----", PowerChords = true, Octave = 3 };
-        var verseTune = new LeadPart { Rhythm = "x-x- x--- x-x- x--- x-x- x-x- x--- ----", Octave = 4, LowStep = 2, HighStep = 9 };
-        var chorusTune = new LeadPart { Rhythm = "x--- x--- x-x- x--- x--- x--- x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
-        var bridgeTune = new LeadPart { Rhythm = "x------- x------- x--- x--- x-------", Octave = 4, LowStep = 2, HighStep = 9 };
+        var verseTune = new LeadPart { Varied = true, Rhythm = "x-x- x--- x-x- x--- x-x- x-x- x--- ----", Octave = 4, LowStep = 2, HighStep = 9 };
+        var chorusTune = new LeadPart { Varied = true, Rhythm = "x--- x--- x-x- x--- x--- x--- x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
+        var bridgeTune = new LeadPart { Varied = true, Rhythm = "x------- x------- x--- x--- x-------", Octave = 4, LowStep = 2, HighStep = 9 };
         return new SongScript
         {
             Key = ThunderMarch,

@@ -27,9 +27,9 @@ public static partial class BuiltInSongs
         var longBass = new BassPart { Steps = "1------- 5-------", Octave = 2 };
         var comp = new ChordPart { Steps = "x--. ..x- ---. x...", Sevenths = true };
         var pad = new ChordPart { Steps = "x--- ---- ---- ----", Sevenths = true };
-        var head = new LeadPart { Rhythm = "x-.x -.x- x--- ..x- x-.x -.x- x--- ----", Octave = 4, LowStep = 2, HighStep = 10 };
-        var chorusTune = new LeadPart { Rhythm = "x--- x-x- x--. x-x- x--- x-x- x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
-        var soloTune = new LeadPart { Rhythm = "x.x. x.x. x--- x.x. x-x- x-x. x------- ", Octave = 4, LowStep = 2, HighStep = 11 };
+        var head = new LeadPart { Varied = true, Rhythm = "x-.x -.x- x--- ..x- x-.x -.x- x--- ----", Octave = 4, LowStep = 2, HighStep = 10 };
+        var chorusTune = new LeadPart { Varied = true, Rhythm = "x--- x-x- x--. x-x- x--- x-x- x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
+        var soloTune = new LeadPart { Varied = true, Rhythm = "x.x. x.x. x--- x.x. x-x- x-x. x------- ", Octave = 4, LowStep = 2, HighStep = 11 };
         return new SongScript
         {
             Key = VelvetNight,
@@ -60,7 +60,7 @@ public static partial class BuiltInSongs
                 LeadVibratoCents = 24,
                 LeadAttackSeconds = 0.03,
                 LeadReleaseSeconds = 0.15,
-                LeadLevel = 1.1f,
+                LeadLevel = 1.5f,
                 BassWave = Waveform.Triangle,
                 BassCutoffHz = 700,
                 BassEnvelopeHz = 500,
@@ -72,7 +72,7 @@ public static partial class BuiltInSongs
                 SnareDecaySeconds = 0.14,
                 SnareBandHz = 2200,
                 SnareAttackSeconds = 0.01,
-                CymbalLevel = 0.7f,
+                CymbalLevel = 1.1f,
                 RoomSize = 0.75f,
                 ReverbLevel = 1.3f,
                 DuckLevel = 0,

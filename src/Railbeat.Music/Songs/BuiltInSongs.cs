@@ -152,7 +152,7 @@ public static partial class BuiltInSongs
                 EchoBeats = 0.75,
                 EchoFeedback = 0.3f,
                 ChordLevel = 1.6f,
-                LeadLevel = 1.4f,
+                LeadLevel = 1.5f,
             },
         };
     }

@@ -79,6 +79,10 @@ public sealed class Instrumentation
     /// <summary>Echo feedback, 0..0.9.</summary>
     public float EchoFeedback { get; init; } = 0.35f;
     public float DrumLevel { get; init; } = 1;
+    /// <summary>Hi-hats against the other drums (on top of <see cref="DrumLevel"/>).</summary>
+    public float HatLevel { get; init; } = 1;
+    /// <summary>Snare against the other drums (on top of <see cref="DrumLevel"/>).</summary>
+    public float SnareLevel { get; init; } = 1;
     public float ClickLevel { get; init; } = 1;
     public float BassLevel { get; init; } = 1;
     public float ChordLevel { get; init; } = 1;

@@ -304,7 +304,7 @@ public static class Sequencer
                 }
                 // Seeded by name so a chorus that comes back brings its tune back.
                 ulong seed = DeterministicRandom.Mix((ulong)_script.Seed, DeterministicRandom.HashString(s.Name));
-                steps = MelodyWriter.Write(onsets, perBlock, part.LowStep, part.HighStep, seed);
+                steps = MelodyWriter.Write(onsets, perBlock, part.LowStep, part.HighStep, seed, part.Varied);
             }
             for (int i = 0; i < spans.Count; i++)
                 Emit(spans[i], part.StepsPerBar, firstBar, _key.Note(steps[i], part.Octave), EventLane.Lead);

@@ -77,6 +77,8 @@ public static class SongRenderer
 
         foreach (var lane in new[] { EventLane.Kick, EventLane.Snare, EventLane.Hat, EventLane.Clap, EventLane.Tom })
             Scale(mixer, lane, sound.DrumLevel);
+        Scale(mixer, EventLane.Hat, sound.HatLevel);
+        Scale(mixer, EventLane.Snare, sound.SnareLevel);
         Scale(mixer, EventLane.Crash, sound.CymbalLevel * sound.DrumLevel);
         Scale(mixer, EventLane.Ride, sound.CymbalLevel * sound.DrumLevel);
         Scale(mixer, EventLane.Click, sound.ClickLevel);
