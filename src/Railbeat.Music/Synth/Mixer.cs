@@ -136,14 +136,9 @@ public sealed class Mixer
                 for (int i = 0; i < r.RoomSend.Length; i++) roomSend[r.Start + i] += r.RoomSend[i];
         }
 
-        // The echo and the room run side by side: each is one long serial filter over the song.
-        var wet = new float[2][];
-        Parallel.Invoke(
-            () => { if (send is not null) { wet[0] = new float[output.Length]; AddEcho(wet[0], send, track); } },
-            () => { if (roomSend is not null) { wet[1] = new float[output.Length]; Room!.Process(wet[1], roomSend, SampleRate); } });
-        foreach (var w in wet)
-            if (w is not null)
-                for (int i = 0; i < output.Length; i++) output[i] += w[i];
+        // Both are one long serial filter over the song; the room, the slower, runs its two sides at once.
+        if (send is not null) AddEcho(output, send, track);
+        if (roomSend is not null) Room!.Process(output, roomSend, SampleRate);
         if (MasterGain != 1f)
             for (int i = 0; i < output.Length; i++) output[i] *= MasterGain;
         FadeOutEnd(output);

@@ -21,41 +21,53 @@ public sealed class Reverb
     /// <param name="sampleRate">Samples per second; the delays are scaled from 44.1 kHz.</param>
     public void Process(float[] output, float[] send, int sampleRate)
     {
+        // The two sides share nothing, so they run side by side, each into its own buffer (two threads
+        // writing neighbouring floats of one array would fight over cache lines).
+        var sides = new float[2][];
+        Parallel.For(0, 2, side => sides[side] = Side(send, sampleRate, side));
+        for (int n = 0; n < send.Length; n++)
+        {
+            output[2 * n] += sides[0][n];
+            output[2 * n + 1] += sides[1][n];
+        }
+    }
+
+    private float[] Side(float[] send, int sampleRate, int side)
+    {
         double scale = sampleRate / 44100.0;
         float feedback = 0.7f + 0.28f * Math.Clamp(RoomSize, 0f, 1f);
         float damp = Math.Clamp(Damping, 0f, 1f);
-        for (int side = 0; side < 2; side++)
+        var wetOut = new float[send.Length];
+        var combs = new float[CombDelays.Length][];
+        var combAt = new int[CombDelays.Length];
+        var combLow = new float[CombDelays.Length];
+        for (int c = 0; c < combs.Length; c++) combs[c] = new float[(int)((CombDelays[c] + side * StereoSpread) * scale)];
+        var passes = new float[AllPassDelays.Length][];
+        var passAt = new int[AllPassDelays.Length];
+        for (int a = 0; a < passes.Length; a++) passes[a] = new float[(int)((AllPassDelays[a] + side * StereoSpread) * scale)];
+        for (int n = 0; n < send.Length; n++)
         {
-            var combs = new float[CombDelays.Length][];
-            var combAt = new int[CombDelays.Length];
-            var combLow = new float[CombDelays.Length];
-            for (int c = 0; c < combs.Length; c++) combs[c] = new float[(int)((CombDelays[c] + side * StereoSpread) * scale)];
-            var passes = new float[AllPassDelays.Length][];
-            var passAt = new int[AllPassDelays.Length];
-            for (int a = 0; a < passes.Length; a++) passes[a] = new float[(int)((AllPassDelays[a] + side * StereoSpread) * scale)];
-            for (int n = 0; n < send.Length; n++)
+            float input = send[n] * 0.03f;
+            float wet = 0;
+            for (int c = 0; c < combs.Length; c++)
             {
-                float input = send[n] * 0.03f;
-                float wet = 0;
-                for (int c = 0; c < combs.Length; c++)
-                {
-                    var line = combs[c];
-                    float y = line[combAt[c]];
-                    combLow[c] = y * (1 - damp) + combLow[c] * damp;
-                    line[combAt[c]] = input + combLow[c] * feedback;
-                    if (++combAt[c] == line.Length) combAt[c] = 0;
-                    wet += y;
-                }
-                for (int a = 0; a < passes.Length; a++)
-                {
-                    var line = passes[a];
-                    float b = line[passAt[a]];
-                    line[passAt[a]] = wet + b * 0.5f;
-                    wet = b - wet;
-                    if (++passAt[a] == line.Length) passAt[a] = 0;
-                }
-                output[2 * n + side] += wet;
+                var line = combs[c];
+                float y = line[combAt[c]];
+                combLow[c] = y * (1 - damp) + combLow[c] * damp;
+                line[combAt[c]] = input + combLow[c] * feedback;
+                if (++combAt[c] == line.Length) combAt[c] = 0;
+                wet += y;
             }
+            for (int a = 0; a < passes.Length; a++)
+            {
+                var line = passes[a];
+                float b = line[passAt[a]];
+                line[passAt[a]] = wet + b * 0.5f;
+                wet = b - wet;
+                if (++passAt[a] == line.Length) passAt[a] = 0;
+            }
+            wetOut[n] = wet;
         }
+        return wetOut;
     }
 }
