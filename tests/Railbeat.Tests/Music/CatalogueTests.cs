@@ -81,6 +81,32 @@ public class CatalogueTests
 
     [Theory]
     [MemberData(nameof(Catalogue))]
+    public void Tunes_bass_and_arpeggios_keep_to_the_key_and_the_new_tunes_keep_moving(string key)
+    {
+        var script = BuiltInSongs.Get(key);
+        var track = Sequencer.Sequence(script);
+        var scale = Enumerable.Range(0, 7).Select(s => script.MusicKey.Note(s, 0) % 12).ToHashSet();
+        foreach (var lane in new[] { EventLane.Lead, EventLane.Bass, EventLane.Arp })
+            Assert.All(track.EventsIn(lane), e => Assert.True(scale.Contains(e.Payload % 12), $"{key}: {lane} note {e.Payload} is off the scale"));
+        // Power chords take a true fifth even where the scale has none; triads stay in the key.
+        if (!script.Sections.Any(s => s.Chords?.PowerChords == true))
+            Assert.All(track.EventsIn(EventLane.Chord), e => Assert.Contains(e.Payload % 12, scale));
+        var lead = track.EventsIn(EventLane.Lead);
+        Assert.True(lead.Select(e => e.Payload).Distinct().Count() >= 6, $"{key}: the tune uses too few notes");
+        if (script.Sections.All(s => s.Lead is null || s.Lead.Varied))
+        {
+            foreach (var section in track.Sections)
+            {
+                var notes = lead.Where(e => e.Sample >= section.StartSample && e.Sample < track.SectionEndSample(section.Index)).Select(e => e.Payload).ToArray();
+                // The last note is pulled to the tonic to close the section, so it may make a third.
+                for (int i = 2; i < notes.Length - 1; i++)
+                    Assert.False(notes[i] == notes[i - 1] && notes[i] == notes[i - 2], $"{key}: {section.Name} strikes {notes[i]} three times running");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Catalogue))]
     public void No_song_clips_and_none_is_too_quiet(string key)
     {
         var song = CatalogueRenders.Get(key);
