@@ -1,3 +1,4 @@
 using Railbeat.Bench;
 
-return FrameLogicBench.Run(args);
+// "render [serial] [keys...] [--out DIR]" times the song renders; anything else runs the frame-logic bench.
+return args.Length > 0 && args[0] == "render" ? SongRenderBench.Run(args[1..]) : FrameLogicBench.Run(args);

@@ -1,12 +1,14 @@
 using System.Security.Cryptography;
 using System.Text;
+using Railbeat.Music.Analysis;
 using Railbeat.Music.Songs;
 
 namespace Railbeat.Music.Audio;
 
 /// <summary>
 /// Renders songs to WAV files once and reuses them. A file is named after the song key and a hash of
-/// the script and renderer version, so editing a script or the synthesizer renders it again.
+/// the script and renderer version, so editing a script or the synthesizer renders it again. Each
+/// song's preview clip is cached beside it as <c>&lt;key&gt;-&lt;hash&gt;-preview.wav</c>.
 /// </summary>
 public static class SongCache
 {
@@ -21,11 +23,71 @@ public static class SongCache
     {
         string path = PathFor(script, cacheDir);
         if (IsUsable(path)) return path;
-        var song = SongRenderer.Render(script);
+        Store(script, SongRenderer.Render(script), path);
+        return path;
+    }
+
+    /// <summary>Caches several songs at once, rendering the missing ones side by side; paths in the order given.</summary>
+    public static IReadOnlyList<string> GetOrRenderAll(IReadOnlyList<SongScript> scripts, string cacheDir)
+    {
+        ArgumentNullException.ThrowIfNull(scripts);
+        var paths = new string[scripts.Count];
+        // A song renders its slices in parallel, but its echo, reverb and limiter are serial passes:
+        // several songs at once keep every core busy through those.
+        Parallel.For(0, scripts.Count, i => paths[i] = GetOrRender(scripts[i], cacheDir));
+        return paths;
+    }
+
+    /// <summary>Path of the cached preview clip of a built-in song, making it first if needed.</summary>
+    /// <exception cref="KeyNotFoundException">No built-in song has that key.</exception>
+    public static string GetOrRenderPreview(string builtinKey, string cacheDir) => GetOrRenderPreview(BuiltInSongs.Get(builtinKey), cacheDir);
+
+    /// <summary>
+    /// Path of the cached preview clip (<see cref="PreviewPicker"/>'s window with its fades) of any
+    /// script, making it first if needed. The full song is read from the cache when it is there, and
+    /// cached too when it had to be rendered for the clip.
+    /// </summary>
+    public static string GetOrRenderPreview(SongScript script, string cacheDir)
+    {
+        string path = PreviewPathFor(script, cacheDir);
+        if (IsUsable(path)) return path;
+        string songPath = PathFor(script, cacheDir);
+        RenderedSong? song = null;
+        if (IsUsable(songPath))
+        {
+            try
+            {
+                var wav = WavReader.Read(songPath);
+                var track = Sequencer.Sequence(script);
+                if (wav.Channels == 2 && wav.SampleRate == track.SampleRate && wav.Frames == track.LengthSamples)
+                    song = new RenderedSong(wav.Samples, wav.SampleRate, track);
+            }
+            catch (InvalidDataException)
+            {
+                // A damaged cache file is rendered again below.
+            }
+        }
+        if (song is null)
+        {
+            song = SongRenderer.Render(script);
+            Store(script, song, songPath);
+        }
+        WavWriter.Write(path, PreviewPicker.Cut(song, PreviewPicker.Pick(song)), song.SampleRate, song.Channels);
+        RemoveStale(script.Key, path);
+        return path;
+    }
+
+    /// <summary>Where the script's preview clip is (or would be) cached: <c>&lt;cacheDir&gt;/songs/&lt;key&gt;-&lt;hash&gt;-preview.wav</c>.</summary>
+    public static string PreviewPathFor(SongScript script, string cacheDir) =>
+        Path.ChangeExtension(PathFor(script, cacheDir), null) + PreviewSuffix;
+
+    private const string PreviewSuffix = "-preview.wav";
+
+    private static void Store(SongScript script, RenderedSong song, string path)
+    {
         // WavWriter goes through a temporary file and a rename: a killed render leaves no file under this name.
         WavWriter.Write(path, song.Samples, song.SampleRate, song.Channels);
         RemoveStale(script.Key, path);
-        return path;
     }
 
     /// <summary>Where the script's render is (or would be) cached: <c>&lt;cacheDir&gt;/songs/&lt;key&gt;-&lt;hash&gt;.wav</c>.</summary>
@@ -69,7 +131,11 @@ public static class SongCache
             {
                 if (string.Equals(file, keep, StringComparison.Ordinal)) continue;
                 string name = Path.GetFileName(file);
-                bool oldRender = name.Length == key.Length + 1 + 16 + 4 && name.EndsWith(".wav", StringComparison.Ordinal)
+                // Only files of the same kind as the one just written: a new song render leaves the
+                // previews alone and the other way round.
+                bool preview = keep.EndsWith(PreviewSuffix, StringComparison.Ordinal);
+                string suffix = preview ? PreviewSuffix : ".wav";
+                bool oldRender = name.Length == key.Length + 1 + 16 + suffix.Length && name.EndsWith(suffix, StringComparison.Ordinal)
                     && name.AsSpan(key.Length + 1, 16).ContainsAnyExcept("0123456789abcdef") == false;
                 bool oldTemp = name.EndsWith(".tmp", StringComparison.Ordinal) && File.GetLastWriteTimeUtc(file) < DateTime.UtcNow.AddHours(-1);
                 if (oldRender || oldTemp) File.Delete(file);

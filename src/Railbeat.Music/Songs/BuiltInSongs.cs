@@ -2,8 +2,11 @@ using Railbeat.Music.Synth;
 
 namespace Railbeat.Music.Songs;
 
-/// <summary>The songs that ship with the game, written as scripts and rendered by our synthesizer.</summary>
-public static class BuiltInSongs
+/// <summary>
+/// The songs that ship with the game, written as scripts and rendered by our synthesizer. The
+/// catalogue's songs each have their own file beside this one.
+/// </summary>
+public static partial class BuiltInSongs
 {
     /// <summary>Test song: 120 BPM, 60 s, click on every beat, kick on 1 and 3, bass on eighths.</summary>
     public const string ClickBass = "click-bass";
@@ -13,6 +16,16 @@ public static class BuiltInSongs
     public const string NeonSprint = "neon-sprint";
     /// <summary>Dense 128 BPM song of 180 s for benchmarks.</summary>
     public const string Bench3Min = "bench-3min";
+    public const string FirstLight = "first-light";
+    public const string HarborLights = "harbor-lights";
+    public const string CoralStep = "coral-step";
+    public const string MarbleWaltz = "marble-waltz";
+    public const string PixelParade = "pixel-parade";
+    public const string VelvetNight = "velvet-night";
+    public const string SunsetDrive = "sunset-drive";
+    public const string IronPulse = "iron-pulse";
+    public const string StarfallAnthem = "starfall-anthem";
+    public const string ThunderMarch = "thunder-march";
 
     private static readonly Dictionary<string, Func<SongScript>> Registry = new(StringComparer.Ordinal)
     {
@@ -20,10 +33,27 @@ public static class BuiltInSongs
         [AmberGroove] = MakeAmberGroove,
         [NeonSprint] = MakeNeonSprint,
         [Bench3Min] = MakeBench,
+        [FirstLight] = MakeFirstLight,
+        [HarborLights] = MakeHarborLights,
+        [CoralStep] = MakeCoralStep,
+        [MarbleWaltz] = MakeMarbleWaltz,
+        [PixelParade] = MakePixelParade,
+        [VelvetNight] = MakeVelvetNight,
+        [SunsetDrive] = MakeSunsetDrive,
+        [IronPulse] = MakeIronPulse,
+        [StarfallAnthem] = MakeStarfallAnthem,
+        [ThunderMarch] = MakeThunderMarch,
     };
 
-    /// <summary>Keys of all built-in songs.</summary>
+    /// <summary>Keys of all built-in songs, the test and benchmark songs included.</summary>
     public static IReadOnlyList<string> Keys { get; } = Registry.Keys.ToArray();
+
+    /// <summary>The songs a player can pick, in the song list's order; the first is the guide song a new player hears.</summary>
+    public static IReadOnlyList<string> Catalogue { get; } = new[]
+    {
+        FirstLight, AmberGroove, HarborLights, CoralStep, MarbleWaltz, PixelParade,
+        VelvetNight, SunsetDrive, IronPulse, NeonSprint, StarfallAnthem, ThunderMarch,
+    };
 
     /// <summary>A fresh copy of a built-in song's script.</summary>
     /// <exception cref="KeyNotFoundException">No built-in song has that key.</exception>
@@ -72,8 +102,9 @@ public static class BuiltInSongs
     {
         var groove = new DrumPattern
         {
-            Kick = "x... ...x ..x. ....",
-            Snare = ".... x..o .... x...",
+            // The kick stays on the beat (levels put their pads there); the funk is in the snare ghosts and the bass.
+            Kick = "x... .... x... ....",
+            Snare = "..o. x..o .o.. x.o.",
             Hat = "x.o. x.o. x.o. x.O.",
         };
         var soft = new DrumPattern { Hat = "x... x... x... x..." };
@@ -87,6 +118,8 @@ public static class BuiltInSongs
         {
             Key = AmberGroove,
             Title = "Amber Groove",
+            Artist = "The Brasswick Allstars",
+            Style = "Funk and soul groove",
             Bpm = 96,
             MusicKey = new MusicalKey(2, ScaleMode.Dorian),
             Seed = 7,
@@ -101,8 +134,11 @@ public static class BuiltInSongs
             },
             Sound = new Instrumentation
             {
-                BassWave = Waveform.Triangle,
-                BassCutoffHz = 450,
+                ChordInstrument = Instrument.ElectricPiano,
+                BassWave = Waveform.Saw,
+                BassCutoffHz = 380,
+                BassResonance = 1.6,
+                BassEnvelopeHz = 1600,
                 BassSubLevel = 0.6,
                 ChordWave = Waveform.Triangle,
                 ChordCutoffHz = 2400,
@@ -116,7 +152,7 @@ public static class BuiltInSongs
                 EchoBeats = 0.75,
                 EchoFeedback = 0.3f,
                 ChordLevel = 1.6f,
-                LeadLevel = 1.4f,
+                LeadLevel = 1.5f,
             },
         };
     }
@@ -126,13 +162,13 @@ public static class BuiltInSongs
         var intro = new DrumPattern { Kick = "x... .... .... ....", Hat = "x.x. x.x. x.x. x.x." };
         var breaks = new DrumPattern
         {
-            Kick = "x... .... ..x. ....",
+            Kick = "x... .... x... ....",
             Snare = "..o. x... .o.. x..o",
             Hat = "x.x. x.x. x.x. x.xO",
         };
         var drive = new DrumPattern
         {
-            Kick = "x... .... ..x. ..x.",
+            Kick = "x... .... x... x...",
             Snare = ".... X... .... X...",
             Clap = ".... x... .... x...",
             Hat = "xxxx xxxx xxxx xxxO",
@@ -148,6 +184,8 @@ public static class BuiltInSongs
         {
             Key = NeonSprint,
             Title = "Neon Sprint",
+            Artist = "Voltmoth",
+            Style = "Drum and bass",
             Bpm = 170,
             MusicKey = new MusicalKey(4, ScaleMode.Minor),
             Seed = 21,
@@ -163,11 +201,13 @@ public static class BuiltInSongs
             },
             Sound = new Instrumentation
             {
+                ChordInstrument = Instrument.Supersaw,
                 BassWave = Waveform.Saw,
                 BassCutoffHz = 420,
+                BassResonance = 1.3,
                 BassSubLevel = 0.7,
                 ChordWave = Waveform.Saw,
-                ChordCutoffHz = 2200,
+                ChordCutoffHz = 2600,
                 ChordAttackSeconds = 0.08,
                 ChordReleaseSeconds = 0.4,
                 LeadWave = Waveform.Square,

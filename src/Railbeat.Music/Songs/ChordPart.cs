@@ -12,4 +12,6 @@ public sealed class ChordPart
     public int Octave { get; init; } = 4;
     /// <summary>Adds the seventh to every triad.</summary>
     public bool Sevenths { get; init; }
+    /// <summary>Plays root, fifth and octave instead of the triad: the open chord of rock guitars.</summary>
+    public bool PowerChords { get; init; }
 }

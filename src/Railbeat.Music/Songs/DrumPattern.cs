@@ -15,4 +15,10 @@ public sealed class DrumPattern
     public string Clap { get; init; } = "";
     /// <summary>Metronome clicks; an accent 'X' gives the higher downbeat click.</summary>
     public string Click { get; init; } = "";
+    /// <summary>Crash cymbal.</summary>
+    public string Crash { get; init; } = "";
+    /// <summary>Ride cymbal.</summary>
+    public string Ride { get; init; } = "";
+    /// <summary>Toms: 'h' high, 'm' middle, 'l' low (upper case for an accent).</summary>
+    public string Tom { get; init; } = "";
 }

@@ -18,4 +18,10 @@ public sealed class LeadPart
     public int HighStep { get; init; } = 9;
     /// <summary>Optional explicit pitches, space separated scale steps above the tonic, used in turn for each note.</summary>
     public string? Notes { get; init; }
+    /// <summary>
+    /// Keeps a written tune moving: no pitch is struck a third time in a row (it steps to the next
+    /// chord tone on a beat, the next scale note off it). Off for the songs whose levels were laid out
+    /// before this existed, so their tunes stay as they were.
+    /// </summary>
+    public bool Varied { get; init; }
 }

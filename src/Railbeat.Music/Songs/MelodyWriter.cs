@@ -14,7 +14,7 @@ internal static class MelodyWriter
     /// <param name="OnBeat">Falls on a beat, so it should be a chord tone.</param>
     public readonly record struct Onset(int Block, int Index, int ChordRoot, bool OnBeat);
 
-    public static int[] Write(IReadOnlyList<Onset> onsets, int perBlock, int low, int high, ulong seed)
+    public static int[] Write(IReadOnlyList<Onset> onsets, int perBlock, int low, int high, ulong seed, bool varied = false)
     {
         var result = new int[onsets.Count];
         if (onsets.Count == 0 || perBlock == 0) return result;
@@ -40,6 +40,12 @@ internal static class MelodyWriter
                 _ => answer[j],
             };
             if (o.OnBeat) p = NearestChordTone(p, o.ChordRoot, low, high);
+            if (varied && i >= 2 && p == result[i - 1] && p == result[i - 2])
+            {
+                // Head for the middle of the range, so the tune turns rather than climbing out of it.
+                int dir = 2 * p < low + high ? 1 : -1;
+                p = o.OnBeat ? NextChordTone(p, dir, o.ChordRoot, low, high) : Reflect(p + dir, low, high);
+            }
             result[i] = p;
         }
         // End on the tonic so the section sounds finished.
@@ -89,6 +95,15 @@ internal static class MelodyWriter
             if (p - d >= low && MusicalKey.IsChordTone(p - d, root)) return p - d;
             if (p + d <= high && MusicalKey.IsChordTone(p + d, root)) return p + d;
         }
+        return p;
+    }
+
+    private static int NextChordTone(int p, int dir, int root, int low, int high)
+    {
+        for (int q = p + dir; q >= low && q <= high; q += dir)
+            if (MusicalKey.IsChordTone(q, root)) return q;
+        for (int q = p - dir; q >= low && q <= high; q -= dir)
+            if (MusicalKey.IsChordTone(q, root)) return q;
         return p;
     }
 

@@ -12,7 +12,7 @@ public sealed class RenderedSong
         Track = track ?? throw new ArgumentNullException(nameof(track));
     }
 
-    /// <summary>Interleaved stereo samples (L, R, L, R, ...), each in [-0.99, 0.99].</summary>
+    /// <summary>Interleaved stereo samples (L, R, L, R, ...), each within the mixer's ceiling (see <see cref="Synth.Mixer.Ceiling"/>).</summary>
     public float[] Samples { get; }
     /// <summary>Samples per second per channel.</summary>
     public int SampleRate { get; }

@@ -14,4 +14,8 @@ public sealed class SectionScript
     public BassPart? Bass { get; init; }
     public ChordPart? Chords { get; init; }
     public LeadPart? Lead { get; init; }
+    /// <summary>Arpeggio on its own lane, beside the lead.</summary>
+    public ArpPart? Arp { get; init; }
+    /// <summary>Crashes, risers and sweeps at the section's edges.</summary>
+    public EffectPart? Effects { get; init; }
 }

@@ -7,7 +7,7 @@ namespace Railbeat.Music.Songs;
 /// <summary>
 /// Turns a <see cref="SongScript"/> into its <see cref="EventTrack"/> without rendering audio; cheap
 /// enough to call whenever a level needs the song's timing. Every event starts on the sample nearest
-/// its step of the bar grid (beat 0 at sample 0).
+/// its step of the bar grid (beat 0 at sample 0), off-beat steps pushed late by the script's swing.
 /// </summary>
 public static class Sequencer
 {
@@ -72,7 +72,24 @@ public static class Sequencer
 
         /// <summary>Sample of step <paramref name="step"/> counted from the song's start, at <paramref name="stepsPerBar"/> steps a bar.</summary>
         public long SampleAt(long step, int stepsPerBar) =>
-            (long)Math.Round((double)step * _script.BeatsPerBar / stepsPerBar * _samplesPerBeat);
+            (long)Math.Round(Swung((double)step * _script.BeatsPerBar / stepsPerBar) * _samplesPerBeat);
+
+        /// <summary>
+        /// Beat position after swing: within each pair of swung notes the first is stretched and the
+        /// second squeezed, so the pair's start (and every beat) stays put and held notes end where the
+        /// next note begins.
+        /// </summary>
+        private double Swung(double beats)
+        {
+            double swing = _script.Swing;
+            if (swing <= 0) return beats;
+            double pair = 8.0 / _script.SwingNote; // beats spanned by two swung notes
+            double half = pair / 2;
+            double start = Math.Floor(beats / pair + 1e-9) * pair;
+            double p = beats - start;
+            if (p < 1e-9) return start;
+            return start + (p < half ? p * (1 + swing) : half * (1 + swing) + (p - half) * (1 - swing));
+        }
 
         public void Section(SectionScript s, int index, int firstBar)
         {
@@ -89,10 +106,51 @@ public static class Sequencer
                 Drum(d.Hat, d.StepsPerBar, s.Bars, firstBar, EventLane.Hat);
                 Drum(d.Clap, d.StepsPerBar, s.Bars, firstBar, EventLane.Clap);
                 Drum(d.Click, d.StepsPerBar, s.Bars, firstBar, EventLane.Click);
+                Drum(d.Crash, d.StepsPerBar, s.Bars, firstBar, EventLane.Crash);
+                Drum(d.Ride, d.StepsPerBar, s.Bars, firstBar, EventLane.Ride);
+                Drum(d.Tom, d.StepsPerBar, s.Bars, firstBar, EventLane.Tom);
             }
             if (s.Bass is { } bass) Bass(bass, s, progression, firstBar);
             if (s.Chords is { } chords) Chords(chords, s, progression, firstBar);
             if (s.Lead is { } lead) Lead(lead, s, progression, firstBar);
+            if (s.Arp is { } arp) Arp(arp, s, progression, firstBar);
+            if (s.Effects is { } fx) Effects(fx, s, firstBar);
+        }
+
+        private void Effects(EffectPart fx, SectionScript s, int firstBar)
+        {
+            int beats = s.Bars * _script.BeatsPerBar;
+            long beat0 = (long)firstBar * _script.BeatsPerBar;
+            long start = SampleAt(beat0, _script.BeatsPerBar);
+            long end = SampleAt(beat0 + beats, _script.BeatsPerBar);
+            if (fx.CrashOnStart) Events.Add(new TimedEvent(start, 0, 120, EventLane.Crash));
+            if (fx.SweepOnStart)
+                Events.Add(new TimedEvent(start, SampleAt(beat0 + Math.Min(beats, _script.BeatsPerBar), _script.BeatsPerBar) - start, (int)EffectKind.Sweep, EventLane.Fx));
+            if (fx.RiseBeats > 0)
+            {
+                long from = SampleAt(beat0 + beats - fx.RiseBeats, _script.BeatsPerBar);
+                Events.Add(new TimedEvent(from, end - from, (int)EffectKind.Riser, EventLane.Fx));
+            }
+            if (fx.TomFillBeats > 0)
+            {
+                int steps = fx.TomFillBeats * 4;
+                long origin = (beat0 + beats - fx.TomFillBeats) * 4;
+                int[] drums = { 50, 50, 45, 45, 41, 41 };
+                for (int k = 0; k < steps; k++)
+                    Events.Add(new TimedEvent(SampleAt(origin + k, _script.BeatsPerBar * 4), 0, drums[k * drums.Length / steps], EventLane.Tom));
+            }
+            if (fx.RollBeats > 0)
+            {
+                int steps = fx.RollBeats * 4;
+                long origin = (beat0 + beats - fx.RollBeats) * 4;
+                for (int k = 0; k < steps; k++)
+                {
+                    // Eighths first, sixteenths for the last half: the roll speeds up as it climbs.
+                    if (k < steps / 2 && k % 2 == 1) continue;
+                    int velocity = 40 + 87 * (k + 1) / steps;
+                    Events.Add(new TimedEvent(SampleAt(origin + k, _script.BeatsPerBar * 4), 0, velocity, EventLane.Snare));
+                }
+            }
         }
 
         private void Drum(string pattern, int stepsPerBar, int bars, int firstBar, EventLane lane)
@@ -105,6 +163,8 @@ public static class Sequencer
             {
                 char c = p[g % p.Length];
                 int velocity = c switch { 'X' => 127, 'x' or 'O' => 100, 'o' => 55, _ => 0 };
+                // Toms carry their drum's pitch, not a velocity: the level generator treats every lane's payload as data.
+                if (lane == EventLane.Tom) velocity = char.ToLowerInvariant(c) switch { 'h' => 50, 'm' => 45, 'l' => 41, _ => 0 };
                 if (velocity == 0) continue;
                 long at = SampleAt(origin + g, stepsPerBar);
                 long length = 0;
@@ -184,8 +244,36 @@ public static class Sequencer
                 int rootNote = _key.Note(root, part.Octave);
                 while (rootNote + shift >= low + 12) shift -= 12;
                 while (rootNote + shift < low) shift += 12;
+                if (part.PowerChords)
+                {
+                    // A true fifth even on the scale's diminished degree: power chords are outside the triads.
+                    foreach (int semis in new[] { 0, 7, 12 })
+                        Emit(span, part.StepsPerBar, firstBar, rootNote + shift + semis, EventLane.Chord);
+                    continue;
+                }
                 for (int k = 0; k < count; k++)
                     Emit(span, part.StepsPerBar, firstBar, _key.Note(root + 2 * k, part.Octave) + shift, EventLane.Chord);
+            }
+        }
+
+        private void Arp(ArpPart part, SectionScript s, int[] progression, int firstBar)
+        {
+            int[] order = ParseNumbers(part.Order, "arpeggio order");
+            int count = part.Sevenths ? 4 : 3;
+            int low = _key.Note(0, part.Octave) - 2;
+            int lastSlot = -1, k = 0;
+            foreach (var span in Spans(part.Steps, part.StepsPerBar, s, restrikeOnChordChange: true))
+            {
+                if (span.ChordSlot != lastSlot) { lastSlot = span.ChordSlot; k = 0; }
+                int root = progression[span.ChordSlot % progression.Length];
+                int tone = order[k++ % order.Length];
+                // Same voicing rule as the chords: the root folded into the octave the part sits in.
+                int shift = 0;
+                int rootNote = _key.Note(root, part.Octave);
+                while (rootNote + shift >= low + 12) shift -= 12;
+                while (rootNote + shift < low) shift += 12;
+                int step = root + 2 * (tone % count) + 7 * (tone / count);
+                Emit(span, part.StepsPerBar, firstBar, _key.Note(step, part.Octave) + shift, EventLane.Arp);
             }
         }
 
@@ -216,7 +304,7 @@ public static class Sequencer
                 }
                 // Seeded by name so a chorus that comes back brings its tune back.
                 ulong seed = DeterministicRandom.Mix((ulong)_script.Seed, DeterministicRandom.HashString(s.Name));
-                steps = MelodyWriter.Write(onsets, perBlock, part.LowStep, part.HighStep, seed);
+                steps = MelodyWriter.Write(onsets, perBlock, part.LowStep, part.HighStep, seed, part.Varied);
             }
             for (int i = 0; i < spans.Count; i++)
                 Emit(spans[i], part.StepsPerBar, firstBar, _key.Note(steps[i], part.Octave), EventLane.Lead);

@@ -17,9 +17,20 @@ public sealed partial class SongScript
     /// <summary>Identity of the song (lower case, digits and '-'): the built-in key and the cache file name.</summary>
     public string Key { get; init; } = "";
     public string Title { get; init; } = "";
+    /// <summary>Who plays it, as shown in the song list.</summary>
+    public string Artist { get; init; } = "";
+    /// <summary>The song's style in a few words, as shown in the song list.</summary>
+    public string Style { get; init; } = "";
     /// <summary>Tempo, beats per minute, within [<see cref="MinBpm"/>, <see cref="MaxBpm"/>].</summary>
     public double Bpm { get; init; } = 120;
     public int BeatsPerBar { get; init; } = 4;
+    /// <summary>
+    /// Swing, 0..0.5: every second <see cref="SwingNote"/> step comes late by this share of a step
+    /// (1/3 gives the triplet lilt of jazz). Beats themselves never move.
+    /// </summary>
+    public double Swing { get; init; }
+    /// <summary>Note value that swings: 8 for swung eighths, 16 for swung sixteenths.</summary>
+    public int SwingNote { get; init; } = 16;
     public MusicalKey MusicKey { get; init; } = new(0, ScaleMode.Minor);
     /// <summary>Seed for the written melodies and the noise of the drums.</summary>
     public int Seed { get; init; }
@@ -38,6 +49,8 @@ public sealed partial class SongScript
         if (!KeyPattern().IsMatch(Key)) Fail($"key '{Key}' must be lower-case letters, digits and '-'");
         if (!double.IsFinite(Bpm) || Bpm < MinBpm || Bpm > MaxBpm) Fail($"BPM {Bpm} is outside {MinBpm}..{MaxBpm}");
         if (BeatsPerBar < 1 || BeatsPerBar > 16) Fail($"{BeatsPerBar} beats per bar is out of range");
+        if (!(Swing >= 0 && Swing <= 0.5)) Fail($"swing {Swing} is outside 0..0.5");
+        if (SwingNote is not (8 or 16)) Fail($"swing note {SwingNote} must be 8 or 16");
         if (MusicKey.Tonic < 0 || MusicKey.Tonic > 11 || !Enum.IsDefined(MusicKey.Mode)) Fail("the musical key is not valid");
         if (Sections is null || Sections.Count == 0) Fail("a song needs at least one section");
         if (Sound is null) Fail("the sound settings are missing");
@@ -57,9 +70,20 @@ public sealed partial class SongScript
                     CheckSteps(d.StepsPerBar, d.Hat, ".xXoO", "hat");
                     CheckSteps(d.StepsPerBar, d.Clap, ".xXo", "clap");
                     CheckSteps(d.StepsPerBar, d.Click, ".xXo", "click");
+                    CheckSteps(d.StepsPerBar, d.Crash, ".xXo", "crash");
+                    CheckSteps(d.StepsPerBar, d.Ride, ".xXo", "ride");
+                    CheckSteps(d.StepsPerBar, d.Tom, ".hmlHML", "tom");
                 }
                 if (s.Bass is { } b) CheckSteps(b.StepsPerBar, b.Steps, ".-x12345678", "bass");
                 if (s.Chords is { } c) CheckSteps(c.StepsPerBar, c.Steps, ".-x", "chords");
+                if (s.Arp is { } a)
+                {
+                    CheckSteps(a.StepsPerBar, a.Steps, ".-x", "arpeggio");
+                    var order = Sequencer.ParseNumbers(a.Order ?? "", "arpeggio order");
+                    if (order.Length == 0 || order.Any(k => k < 0 || k > 12)) throw new FormatException("arpeggio order needs chord tones 0..12");
+                }
+                if (s.Effects is { } fx && (fx.RiseBeats < 0 || fx.RollBeats < 0 || fx.TomFillBeats < 0 || Math.Max(fx.RiseBeats, Math.Max(fx.RollBeats, fx.TomFillBeats)) > s.Bars * BeatsPerBar))
+                    throw new FormatException("riser and roll must fit in the section");
                 if (s.Lead is { } l)
                 {
                     CheckSteps(l.StepsPerBar, l.Rhythm, ".-x", "lead");

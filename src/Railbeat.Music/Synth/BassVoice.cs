@@ -12,6 +12,10 @@ public sealed class BassVoice : Voice
     public double CutoffEnvelopeHz { get; init; } = 1400;
     /// <summary>Level of the sub-octave sine, 0..1.</summary>
     public double SubLevel { get; init; } = 0.5;
+    /// <summary>Filter resonance (0.9 round, 3+ the squelch of an acid line).</summary>
+    public double Resonance { get; init; } = 0.9;
+    /// <summary>Time constant of the cutoff's fall after the note's start, seconds.</summary>
+    public double EnvelopeSeconds { get; init; } = 0.12;
     public Adsr Envelope { get; init; } = new(0.004, 0.2, 0.75, 0.05);
 
     public override int FramesFor(in TimedEvent e, int sampleRate) =>
@@ -22,14 +26,14 @@ public sealed class BassVoice : Voice
         double hz = Pitch.ToHz(e.Payload);
         var osc = new Oscillator(Waveform, hz, sampleRate);
         var sub = new Oscillator(Waveform.Sine, hz / 2, sampleRate);
-        var filter = new StateVariableFilter(CutoffHz + CutoffEnvelopeHz, 0.9, sampleRate);
+        var filter = new StateVariableFilter(CutoffHz + CutoffEnvelopeHz, Resonance, sampleRate);
         double gate = e.Length / (double)sampleRate;
         double dt = 1.0 / sampleRate;
         for (int i = 0; i < output.Length; i++)
         {
             double t = i * dt;
             // Retuning the filter every 32 samples is inaudible and saves most of the tan() calls.
-            if ((i & 31) == 0) filter.SetCutoff(CutoffHz + CutoffEnvelopeHz * Math.Exp(-t / 0.12), 0.9, sampleRate);
+            if ((i & 31) == 0) filter.SetCutoff(CutoffHz + CutoffEnvelopeHz * Math.Exp(-t / EnvelopeSeconds), Resonance, sampleRate);
             float x = filter.ProcessLow(osc.Next()) + (float)SubLevel * sub.Next();
             output[i] = (float)Math.Tanh(1.2 * x) * Envelope.Level(t, gate) * 0.8f;
         }

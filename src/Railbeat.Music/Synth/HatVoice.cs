@@ -12,6 +12,8 @@ public sealed class HatVoice : Voice
     public double CutoffHz { get; init; } = 7000;
     /// <summary>Time constant of a closed hat's decay, seconds.</summary>
     public double ClosedDecaySeconds { get; init; } = 0.03;
+    /// <summary>Samples each noise value is held (1 = white noise, more = the gritty noise of old game consoles).</summary>
+    public int NoiseHold { get; init; } = 1;
 
     public override int FramesFor(in TimedEvent e, int sampleRate) =>
         Frames(e.Length > 0 ? OpenDecay(e, sampleRate) * 4 : ClosedDecaySeconds * 5, sampleRate);
@@ -24,10 +26,13 @@ public sealed class HatVoice : Voice
         var hp = new StateVariableFilter(CutoffHz, 0.9, sampleRate);
         var hp2 = new StateVariableFilter(CutoffHz * 0.8, 0.6, sampleRate);
         double dt = 1.0 / sampleRate;
+        int hold = Math.Max(1, NoiseHold);
+        float held = 0;
         for (int i = 0; i < output.Length; i++)
         {
             double t = i * dt;
-            float n = hp2.ProcessHigh(hp.ProcessHigh(noise.Next()));
+            if (i % hold == 0) held = noise.Next();
+            float n = hp2.ProcessHigh(hp.ProcessHigh(held));
             double attack = Math.Min(1, t / 0.0005);
             output[i] = vel * (float)(n * attack * Math.Exp(-t / decay));
         }

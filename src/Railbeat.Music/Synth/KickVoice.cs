@@ -13,6 +13,8 @@ public sealed class KickVoice : Voice
     public double SweepSeconds { get; init; } = 0.03;
     /// <summary>Time constant of the body's decay, seconds.</summary>
     public double DecaySeconds { get; init; } = 0.16;
+    /// <summary>Body shape: a sine, or a triangle for the buzzier kick of old game consoles.</summary>
+    public Waveform Body { get; init; } = Waveform.Sine;
 
     public override int FramesFor(in TimedEvent e, int sampleRate) => Frames(DecaySeconds * 5, sampleRate);
 
@@ -28,7 +30,9 @@ public sealed class KickVoice : Voice
             double t = i * dt;
             double hz = BaseHz + SweepHz * Math.Exp(-t / SweepSeconds);
             phase += hz * dt;
-            double body = Math.Sin(2 * Math.PI * phase) * Math.Exp(-t / DecaySeconds);
+            double cycle = phase + 0.25 - Math.Floor(phase + 0.25);
+            double shape = Body == Waveform.Triangle ? 4 * Math.Abs(cycle - 0.5) - 1 : Math.Sin(2 * Math.PI * phase);
+            double body = shape * Math.Exp(-t / DecaySeconds);
             // A 1 ms fade-in keeps the start from snapping, the tanh adds a little punch.
             double attack = Math.Min(1, t / 0.001);
             double click = clickFilter.Process(noise.Next()) * Math.Exp(-t / 0.003) * 0.5;

@@ -4,15 +4,18 @@ namespace Railbeat.Music.Synth;
 
 /// <summary>
 /// Renders an <see cref="EventTrack"/> to interleaved stereo float samples: each event through its
-/// lane's voice, placed with the lane's gain and pan, a shared stereo echo, then the limiter so the
-/// result never exceeds <see cref="Ceiling"/>. The same track and seed give the same samples.
+/// lane's voice, placed with the lane's gain and pan and ducked under the kicks, a shared stereo
+/// echo and room reverb, then the limiter so the result never exceeds <see cref="Ceiling"/>. The
+/// same track and seed give the same samples.
 /// </summary>
 public sealed class Mixer
 {
     /// <summary>Output sample rate used by the game, samples per second.</summary>
     public const int DefaultSampleRate = 44100;
-    /// <summary>Largest output magnitude, linear.</summary>
-    public const float Ceiling = 0.99f;
+    /// <summary>Largest output magnitude, linear (about -0.45 dBFS: a margin under -0.3 dBFS for 16-bit rounding and players that resample).</summary>
+    public const float Ceiling = 0.95f;
+    /// <summary>Peak level the limiter aims for, linear; it only reaches <see cref="Ceiling"/> on a sudden peak.</summary>
+    public const float LimiterThreshold = 0.9f;
 
     private static readonly int LaneCount = Enum.GetValues<EventLane>().Length;
     private readonly Voice?[] _voices = new Voice?[LaneCount];
@@ -31,15 +34,25 @@ public sealed class Mixer
         SetVoice(EventLane.Bass, new BassVoice());
         SetVoice(EventLane.Chord, new ChordVoice());
         SetVoice(EventLane.Lead, new LeadVoice());
+        SetVoice(EventLane.Crash, new CymbalVoice());
+        SetVoice(EventLane.Ride, new CymbalVoice { DecaySeconds = 0.35, CutoffHz = 6500, NoiseMix = 0.35, PingLevel = 0.6 });
+        SetVoice(EventLane.Tom, new TomVoice());
+        SetVoice(EventLane.Fx, new FxVoice());
+        SetVoice(EventLane.Arp, new PluckVoice());
         SetLane(EventLane.Kick, new LaneMix(0.85f, 0f));
-        SetLane(EventLane.Snare, new LaneMix(0.5f, 0.05f, 0.1f));
-        SetLane(EventLane.Hat, new LaneMix(0.22f, 0.3f));
-        SetLane(EventLane.Clap, new LaneMix(0.4f, -0.1f, 0.15f));
+        SetLane(EventLane.Snare, new LaneMix(0.62f, 0.05f, 0.1f, 0.15f));
+        SetLane(EventLane.Hat, new LaneMix(0.3f, 0.3f));
+        SetLane(EventLane.Clap, new LaneMix(0.4f, -0.1f, 0.15f, 0.2f));
         SetLane(EventLane.Click, new LaneMix(0.35f, 0f));
-        SetLane(EventLane.Bass, new LaneMix(0.5f, 0f));
-        SetLane(EventLane.Chord, new LaneMix(0.2f, -0.25f, 0.25f));
-        SetLane(EventLane.Lead, new LaneMix(0.28f, 0.2f, 0.3f));
+        SetLane(EventLane.Bass, new LaneMix(0.5f, 0f, 0, 0, 0.35f));
+        SetLane(EventLane.Chord, new LaneMix(0.2f, -0.25f, 0.25f, 0.3f, 0.3f));
+        SetLane(EventLane.Lead, new LaneMix(0.36f, 0.15f, 0.3f, 0.25f));
         SetLane(EventLane.Section, new LaneMix(0f, 0f));
+        SetLane(EventLane.Crash, new LaneMix(0.28f, -0.3f, 0, 0.2f));
+        SetLane(EventLane.Ride, new LaneMix(0.24f, 0.35f, 0, 0.1f));
+        SetLane(EventLane.Tom, new LaneMix(0.4f, 0.15f, 0, 0.15f));
+        SetLane(EventLane.Fx, new LaneMix(0.35f, 0f, 0.2f, 0.4f));
+        SetLane(EventLane.Arp, new LaneMix(0.16f, 0.35f, 0.35f, 0.2f, 0.3f));
     }
 
     /// <summary>Samples per second of the output.</summary>
@@ -52,6 +65,10 @@ public sealed class Mixer
     public double EchoBeats { get; set; } = 0.75;
     /// <summary>Share of the echo fed back into itself, 0..0.9.</summary>
     public float EchoFeedback { get; set; } = 0.35f;
+    /// <summary>The room the reverb sends go to; null leaves the mix dry.</summary>
+    public Reverb? Room { get; set; } = new();
+    /// <summary>Time constant of a ducked lane's recovery after a kick, seconds.</summary>
+    public double DuckSeconds { get; set; } = 0.09;
 
     /// <summary>Sets the voice of a lane; null silences the lane.</summary>
     public void SetVoice(EventLane lane, Voice? voice) => _voices[LaneIndex(lane)] = voice;
@@ -62,6 +79,8 @@ public sealed class Mixer
         if (!float.IsFinite(mix.Gain) || mix.Gain < 0) throw new ArgumentOutOfRangeException(nameof(mix), "Gain must be a non-negative finite number.");
         if (!(mix.Pan >= -1 && mix.Pan <= 1)) throw new ArgumentOutOfRangeException(nameof(mix), "Pan must be in [-1, 1].");
         if (!(mix.Echo >= 0 && mix.Echo <= 1)) throw new ArgumentOutOfRangeException(nameof(mix), "Echo must be in [0, 1].");
+        if (!(mix.Reverb >= 0 && mix.Reverb <= 1)) throw new ArgumentOutOfRangeException(nameof(mix), "Reverb must be in [0, 1].");
+        if (!(mix.Duck >= 0 && mix.Duck <= 1)) throw new ArgumentOutOfRangeException(nameof(mix), "Duck must be in [0, 1].");
         _mix[LaneIndex(lane)] = mix;
     }
 
@@ -79,10 +98,17 @@ public sealed class Mixer
 
         int frames = (int)track.LengthSamples;
         var output = new float[frames * 2];
-        bool anyEcho = false;
+        bool anyEcho = false, anyReverb = false, anyDuck = false;
         for (int l = 0; l < LaneCount; l++)
-            anyEcho |= _mix[l].Echo > 0 && _mix[l].Gain > 0 && _voices[l] is not null;
+        {
+            bool heard = _mix[l].Gain > 0 && _voices[l] is not null;
+            anyEcho |= heard && _mix[l].Echo > 0;
+            anyReverb |= heard && _mix[l].Reverb > 0 && Room is not null;
+            anyDuck |= heard && _mix[l].Duck > 0;
+        }
         float[]? send = anyEcho ? new float[frames] : null;
+        float[]? roomSend = anyReverb ? new float[frames] : null;
+        float[]? dip = anyDuck ? KickDip(track, frames) : null;
 
         // Events are rendered in parallel per fixed slice of time into the slice's own buffer, then the
         // buffers are summed in slice order. The slice size does not depend on the machine, so the
@@ -98,7 +124,7 @@ public sealed class Mixer
             bySlice[(int)(e.Sample / sliceFrames)].Add(e);
         }
         var rendered = new SliceResult[slices];
-        Parallel.For(0, slices, i => rendered[i] = RenderSlice(bySlice[i], i * sliceFrames, frames, anyEcho));
+        Parallel.For(0, slices, i => rendered[i] = RenderSlice(bySlice[i], i * sliceFrames, frames, anyEcho, anyReverb, dip));
         foreach (var r in rendered)
         {
             if (r.Stereo.Length == 0) continue;
@@ -106,29 +132,58 @@ public sealed class Mixer
             for (int i = 0; i < r.Stereo.Length; i++) output[o + i] += r.Stereo[i];
             if (send is not null && r.Send is not null)
                 for (int i = 0; i < r.Send.Length; i++) send[r.Start + i] += r.Send[i];
+            if (roomSend is not null && r.RoomSend is not null)
+                for (int i = 0; i < r.RoomSend.Length; i++) roomSend[r.Start + i] += r.RoomSend[i];
         }
 
+        // Both are one long serial filter over the song; the room, the slower, runs its two sides at once.
         if (send is not null) AddEcho(output, send, track);
+        if (roomSend is not null) Room!.Process(output, roomSend, SampleRate);
         if (MasterGain != 1f)
             for (int i = 0; i < output.Length; i++) output[i] *= MasterGain;
         FadeOutEnd(output);
-        SoftLimiter.Process(output, SampleRate, 0.9f, Ceiling);
+        SoftLimiter.Process(output, SampleRate, LimiterThreshold, Ceiling);
         return output;
     }
 
     private const int SliceSeconds = 8;
 
-    private readonly record struct SliceResult(int Start, float[] Stereo, float[]? Send);
+    private readonly record struct SliceResult(int Start, float[] Stereo, float[]? Send, float[]? RoomSend);
 
-    private SliceResult RenderSlice(List<TimedEvent> events, int start, int frames, bool withSend)
+    /// <summary>
+    /// How deep the ducked lanes dip at each frame, 0..1, from the kick events rather than the audio, so
+    /// the dip is exactly on the beat: a 4 ms slide down (a step would click), then a fall back.
+    /// </summary>
+    private float[] KickDip(EventTrack track, int frames)
     {
-        if (events.Count == 0) return new SliceResult(start, Array.Empty<float>(), null);
+        var dip = new float[frames];
+        int attack = Math.Max(1, SampleRate / 250);
+        double tau = Math.Max(0.01, DuckSeconds) * SampleRate;
+        int length = attack + (int)(tau * 5);
+        foreach (var k in track.EventsIn(EventLane.Kick))
+        {
+            float v = Math.Min(1f, k.Payload / 100f);
+            for (int i = 0; i < length; i++)
+            {
+                long n = k.Sample + i;
+                if (n >= frames) break;
+                float d = v * (float)(i < attack ? i / (double)attack : Math.Exp(-(i - attack) / tau));
+                if (d > dip[n]) dip[n] = d;
+            }
+        }
+        return dip;
+    }
+
+    private SliceResult RenderSlice(List<TimedEvent> events, int start, int frames, bool withSend, bool withRoom, float[]? dip)
+    {
+        if (events.Count == 0) return new SliceResult(start, Array.Empty<float>(), null, null);
         int end = start;
         foreach (var e in events)
             end = (int)Math.Max(end, Math.Min(frames, e.Sample + _voices[(int)e.Lane]!.FramesFor(e, SampleRate)));
         int length = end - start;
         var stereo = new float[length * 2];
         var send = withSend ? new float[length] : null;
+        var roomSend = withRoom ? new float[length] : null;
         var scratch = new float[SampleRate];
         foreach (var e in events)
         {
@@ -140,13 +195,18 @@ public sealed class Mixer
             if (scratch.Length < n) scratch = new float[Math.Max(n, scratch.Length * 2)];
             var span = scratch.AsSpan(0, n);
             span.Clear();
-            voice.Render(e, span, SampleRate, DeterministicRandom.Mix(Seed, DeterministicRandom.Mix((ulong)e.Sample, (ulong)(lane * 1000 + e.Payload))));
+            voice.Play(e, span, SampleRate, DeterministicRandom.Mix(Seed, DeterministicRandom.Mix((ulong)e.Sample, (ulong)(lane * 1000 + e.Payload))));
 
             // Equal-power pan, scaled so a centred lane keeps its gain on both sides.
             double angle = (mix.Pan + 1) * Math.PI / 4;
             float gl = (float)(mix.Gain * Math.Cos(angle) * Math.Sqrt(2));
             float gr = (float)(mix.Gain * Math.Sin(angle) * Math.Sqrt(2));
             int at = (int)e.Sample - start;
+            if (dip is not null && mix.Duck > 0)
+            {
+                float depth = Math.Clamp(mix.Duck, 0f, 1f);
+                for (int i = 0; i < n; i++) span[i] *= 1 - depth * dip[e.Sample + i];
+            }
             int o = at * 2;
             for (int i = 0; i < n; i++, o += 2)
             {
@@ -159,8 +219,13 @@ public sealed class Mixer
                 float ge = mix.Gain * mix.Echo;
                 for (int i = 0; i < n; i++) send[at + i] += span[i] * ge;
             }
+            if (roomSend is not null && mix.Reverb > 0)
+            {
+                float gr2 = mix.Gain * mix.Reverb;
+                for (int i = 0; i < n; i++) roomSend[at + i] += span[i] * gr2;
+            }
         }
-        return new SliceResult(start, stereo, send);
+        return new SliceResult(start, stereo, send, roomSend);
     }
 
     private void AddEcho(float[] output, float[] send, EventTrack track)

@@ -51,6 +51,10 @@ public struct Oscillator
             case Waveform.Square:
                 y = (t < 0.5 ? 1.0 : -1.0) + PolyBlep(t, dt) - PolyBlep(Wrap(t + 0.5), dt);
                 break;
+            case Waveform.Pulse:
+                // Centred so the narrow pulse carries no offset, scaled to stay near [-1, 1].
+                y = ((t < 0.25 ? 1.0 : -1.0) + PolyBlep(t, dt) - PolyBlep(Wrap(t + 0.75), dt) + 0.5) * 0.75;
+                break;
             default:
                 y = 4 * Math.Abs(t - 0.5) - 1;
                 break;

@@ -18,6 +18,25 @@ public abstract class Voice
     /// <param name="seed">Seed for any noise, distinct per event so repeated hits are not identical copies.</param>
     public abstract void Render(in TimedEvent e, Span<float> output, int sampleRate, ulong seed);
 
+    /// <summary>Fade-in at a note's start, seconds: short enough to keep a drum's snap.</summary>
+    public const double EdgeInSeconds = 0.0005;
+    /// <summary>Fade-out at the end of a note's buffer, seconds.</summary>
+    public const double EdgeOutSeconds = 0.004;
+
+    /// <summary>
+    /// What the mixer plays: <see cref="Render"/> with both ends of the buffer ramped to silence, so no
+    /// voice can start or stop with a step, whatever its own envelope does.
+    /// </summary>
+    public void Play(in TimedEvent e, Span<float> output, int sampleRate, ulong seed)
+    {
+        Render(e, output, sampleRate, seed);
+        int n = output.Length;
+        int fadeIn = Math.Min(n, Math.Max(1, (int)(EdgeInSeconds * sampleRate)));
+        for (int i = 0; i < fadeIn; i++) output[i] *= i / (float)fadeIn;
+        int fadeOut = Math.Min(n, Math.Max(1, (int)(EdgeOutSeconds * sampleRate)));
+        for (int i = 0; i < fadeOut; i++) output[n - 1 - i] *= i / (float)fadeOut;
+    }
+
     /// <summary>Velocity 1..127 as a 0..1 amplitude; 0 or missing velocity plays at full level.</summary>
     protected static float Velocity(int payload) => payload <= 0 ? 1f : Math.Min(payload, 127) / 127f;
 

@@ -7,4 +7,6 @@ public enum Waveform
     Saw,
     Square,
     Triangle,
+    /// <summary>Narrow pulse (a quarter of the cycle high), the thin reedy tone of old game consoles.</summary>
+    Pulse,
 }

@@ -11,18 +11,83 @@ public class SequencerTests
     [MemberData(nameof(BuiltIns))]
     public void Every_event_starts_and_ends_on_the_sixteenth_grid(string key)
     {
-        var track = Sequencer.Sequence(BuiltInSongs.Get(key));
-        double step = track.SamplesPerBeat / 4;
+        var script = BuiltInSongs.Get(key);
+        var track = Sequencer.Sequence(script);
+        // The grid a swung song plays on: every second swung note late by the swing's share of a note.
+        double note = track.SamplesPerBeat * 4 / script.SwingNote;
+        var grid = new SortedSet<long>();
+        for (long k = 0; k * track.SamplesPerBeat / 4 <= track.LengthSamples + 1; k++)
+        {
+            double straight = k * track.SamplesPerBeat / 4;
+            double intoPair = straight % (2 * note);
+            double swung = intoPair <= note ? intoPair * (1 + script.Swing) : note * (1 + script.Swing) + (intoPair - note) * (1 - script.Swing);
+            grid.Add((long)Math.Round(straight - intoPair + swung));
+        }
         Assert.NotEmpty(track.Events);
         foreach (var e in track.Events)
         {
             foreach (long at in new[] { e.Sample, e.EndSample })
-            {
-                double k = Math.Round(at / step);
-                Assert.True(Math.Abs(at - k * step) <= 1, $"{key}: {e} is off the grid at sample {at}");
-            }
+                Assert.True(grid.GetViewBetween(at - 1, at + 1).Count > 0, $"{key}: {e} is off the grid at sample {at}");
             Assert.InRange(e.EndSample, 0, track.LengthSamples);
         }
+    }
+
+    [Fact]
+    public void Swing_delays_the_off_beat_eighths_by_a_third_and_leaves_the_beats_alone()
+    {
+        var tiny = TestSongs.Tiny();
+        var swung = new SongScript
+        {
+            Key = "swung", Bpm = 120, Swing = 1.0 / 3, SwingNote = 8, MusicKey = tiny.MusicKey, Seed = 3,
+            Sections = new[] { new SectionScript { Name = "a", Bars = 1, Drums = new DrumPattern { Hat = "x.x. x.x. x.x. x.x." }, Bass = new BassPart { Steps = "1-1- 1-1- 1-1- 1-1-" } } },
+        };
+        var track = Sequencer.Sequence(swung);
+        var hats = track.EventsIn(EventLane.Hat).Select(e => Math.Round(track.BeatsOf(e.Sample), 3)).ToArray();
+        Assert.Equal(new[] { 0, 0.667, 1, 1.667, 2, 2.667, 3, 3.667 }, hats);
+        // Held notes follow: a long-short pair that still meets end to start.
+        var bass = track.EventsIn(EventLane.Bass);
+        Assert.Equal(2.0 / 3, bass[0].Length / track.SamplesPerBeat, 3);
+        Assert.Equal(1.0 / 3, bass[1].Length / track.SamplesPerBeat, 3);
+        Assert.All(bass.Zip(bass.Skip(1)), p => Assert.Equal(p.First.EndSample, p.Second.Sample));
+    }
+
+    [Fact]
+    public void Section_effects_mark_the_edges_and_toms_carry_their_pitch()
+    {
+        var script = new SongScript
+        {
+            Key = "fx", Bpm = 120, Seed = 1,
+            Sections = new[]
+            {
+                new SectionScript { Name = "verse", Bars = 2, Drums = new DrumPattern { Tom = "h.m. l... .... ...." }, Effects = new EffectPart { RiseBeats = 4, RollBeats = 1 } },
+                new SectionScript { Name = "chorus", Bars = 2, Effects = new EffectPart { CrashOnStart = true, SweepOnStart = true } },
+            },
+        };
+        var track = Sequencer.Sequence(script);
+        long chorus = track.Sections[1].StartSample;
+        var fx = track.EventsIn(EventLane.Fx);
+        // The riser ends exactly where the chorus begins; the sweep starts there.
+        Assert.Contains(fx, e => e.Payload == (int)Railbeat.Music.Synth.EffectKind.Riser && e.EndSample == chorus && e.Length == track.SampleOfBeat(4));
+        Assert.Contains(fx, e => e.Payload == (int)Railbeat.Music.Synth.EffectKind.Sweep && e.Sample == chorus);
+        Assert.Equal(new[] { chorus }, track.EventsIn(EventLane.Crash).Select(e => e.Sample));
+        // The roll fills the verse's last beat, getting louder.
+        var roll = track.EventsIn(EventLane.Snare);
+        Assert.All(roll, e => Assert.InRange(e.Sample, chorus - track.SampleOfBeat(1), chorus - 1));
+        Assert.True(roll.Count >= 3 && roll.Zip(roll.Skip(1)).All(p => p.Second.Payload > p.First.Payload));
+        Assert.Equal(new[] { 50, 45, 41, 50, 45, 41 }, track.EventsIn(EventLane.Tom).Select(e => e.Payload));
+    }
+
+    [Fact]
+    public void An_arpeggio_walks_the_chord_tones_in_order_and_starts_again_on_each_chord()
+    {
+        var script = new SongScript
+        {
+            Key = "arp", Bpm = 120, MusicKey = new MusicalKey(0, ScaleMode.Major),
+            Sections = new[] { new SectionScript { Name = "a", Bars = 2, Progression = "1 5", Arp = new ArpPart { Steps = "xxxx xx.. .... ....", Order = "0 1 2 3", Octave = 4 } } },
+        };
+        var notes = Sequencer.Sequence(script).EventsIn(EventLane.Arp).Select(e => e.Payload).ToArray();
+        // C E G C' C E on C, then G B D G' G B on G.
+        Assert.Equal(new[] { 60, 64, 67, 72, 60, 64, 67, 71, 74, 79, 67, 71 }, notes);
     }
 
     [Theory]
