@@ -21,6 +21,22 @@ public class BuiltInLevelTests
         Assert.StartsWith("sha256:", fresh.generator.audio);
     }
 
+    [Fact]
+    public void Every_song_in_the_song_table_has_a_shipped_level_made_at_its_difficulty()
+    {
+        var songs = DataCfg.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "tables", "datatable_level.json")));
+        Assert.NotEmpty(songs);
+        foreach (var song in songs.Values)
+        {
+            var entry = BuiltInLevels.Find(song.musicPath);
+            Assert.True(entry != null, $"{song.musicPath} has no shipped level");
+            Assert.True(BuiltInSongs.TryGet(song.musicPath, out var script), $"{song.musicPath} has no built-in song");
+            Assert.Equal(song.difficultyType, (int)entry!.Difficulty);
+            Assert.Equal(song.difficultyType, ShippedLevels.Load(song.musicPath).generator!.difficulty);
+            Assert.Equal((song.musicName, song.artName), (script.Title, script.Artist));
+        }
+    }
+
     [Theory]
     [MemberData(nameof(ShippedLevels.Keys), MemberType = typeof(ShippedLevels))]
     public void Nothing_in_a_shipped_level_makes_a_hit_impossible(string key)
