@@ -73,6 +73,10 @@ public sealed class DesktopHost
         var selector = SongSelector.ForContent(settings.ContentDir, out var note);
         Note(note);
         var view = new MenuView(renderer.Font);
+        // The clips are made from the selected song on down the list.
+        var keys = selector.Entries.Where(e => e.Playable).Select(e => e.Key).ToList();
+        if (selector.Current is { } first && keys.Remove(first.Key)) keys.Insert(0, first.Key);
+        using var previews = PreviewPlayer.ForBuiltIn(device, keys, Path.Combine(settings.DataDir, "cache"));
         // A click counts only when it was pressed on the same line in the list, so the tap that
         // ends a run does not start another song.
         var pressedLine = -1;
@@ -92,6 +96,8 @@ public sealed class DesktopHost
                 pressedLine = -1;
             }
             if (input.Confirm) chosen = selector.Choose();
+            if (chosen != null) previews.Silence();
+            else previews.Update(selector.Current?.Key, Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             if (chosen != null) view.DrawLoading(chosen.Title, width, height);
