@@ -7,4 +7,8 @@ public sealed class Services
     public IContentCatalog Content { get; set; } = new MemoryContentCatalog();
     public IHaptics Haptics { get; set; } = new NullHaptics();
     public MusicPlayer Music { get; set; } = new(new SilentAudioDevice());
+    /// <summary>The player's local date and time.</summary>
+    public ICalendar Calendar { get; set; } = new ManualCalendar();
+    public IAnalytics Analytics { get; set; } = new MemoryAnalytics();
+    public IRandomSource Random { get; set; } = new SeededRandom(1);
 }
