@@ -21,35 +21,73 @@ public sealed class GameApp
     {
         this.options = options;
         Services = services;
-        ApplyConstants(options.ContentDir, out var constantsNote);
-        ConstantsNote = constantsNote;
         World = new World(services);
         Launch.Auto = options.Auto;
-        var songsNote = DataCfg.Init(options.ContentDir);
-        SceneNote = LevelScene.Register(World, options.Scene);
-        World.Scenes.Load(LevelScene.Name, additive: false);
-        var designer = DesignerTables.Load(options.ContentDir, out var designerNote);
-        if (GameCacheData.Instance is { } cache) designer.ApplyTo(cache);
-        TablesNote = string.Join("; ", new[] { songsNote, designerNote }.Where(n => n.Length > 0));
-        Controller = World.FindBehaviour<GameControllerForRuntime>() ?? throw new InvalidOperationException("The level scene has no run controller");
+        var notes = new List<string>();
+        BootScene.Register(World, options.ContentDir, options.Boot, n => { if (n.Length > 0) notes.Add(n); });
+        LevelScene.RegisterAll(World);
+        SongLoading.Set(World, PrepareSong);
+        if (!options.Boot)
+        {
+            // A host that plays one level: the tables now, from the content folder, then the level scene.
+            ApplyConstants(options.ContentDir, out var constantsNote);
+            ConstantsNote = constantsNote;
+            var songsNote = DataCfg.Init(options.ContentDir);
+            if (songsNote.Length > 0) notes.Add(songsNote);
+        }
+        World.Scenes.Load(BootScene.Name, additive: false);
+        TablesNote = string.Join("; ", notes);
+        if (options.Boot) return;
+        GameCacheData.Instance?.InitData();
+        var look = LevelScenes.Resolve(options.Scene, out var sceneNote);
+        SceneNote = sceneNote;
+        World.Scenes.Load(look.Name, additive: true);
+        World.Scenes.SetActive(look.Name);
+        if (GameManager.Instance?.cameraWeDontUse is { } camera) camera.Destroy();
         Controller.Initialize();
-        lastInput = new InputRecord { ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight };
+        lastInput = Idle;
     }
 
     public World World { get; }
     public Services Services { get; }
-    public GameControllerForRuntime Controller { get; }
+    /// <summary>The run controller of the level scene that is up, or null (while the game boots or switches scenes).</summary>
+    public GameControllerForRuntime? CurrentController =>
+        BaseGameController.theCtrl is GameControllerForRuntime c && c.World == World && !c.gameObject.IsDestroyed ? c : World.FindBehaviour<GameControllerForRuntime>();
+    /// <summary>The run controller of the level scene that is up.</summary>
+    public GameControllerForRuntime Controller => CurrentController ?? throw new InvalidOperationException("No level scene is up");
     public MusicPlayer Music => Services.Music;
     public long Frames { get; private set; }
     public long Ticks { get; private set; }
     /// <summary>Why the constants came from the built-in copy, or empty.</summary>
-    public string ConstantsNote { get; }
+    public string ConstantsNote { get; private set; } = "";
     /// <summary>Why the song table or the designer tables came from the built-in copy, or empty.</summary>
-    public string TablesNote { get; }
+    public string TablesNote { get; private set; }
     /// <summary>Why the level scene is not the one the options named, or empty.</summary>
-    public string SceneNote { get; }
-    public bool IsRunning => Controller.Phase is RunPhase.Running or RunPhase.Finishing;
-    public RunPhase Phase => Controller.Phase;
+    public string SceneNote { get; } = "";
+    public bool IsRunning => CurrentController?.Phase is RunPhase.Running or RunPhase.Finishing;
+    public RunPhase Phase => CurrentController?.Phase ?? RunPhase.Loading;
+    /// <summary>The start-up manager of the boot scene.</summary>
+    public GameManager? Manager => GameManager.Instance is { } m && m.World == World ? m : null;
+    public LoadingUIPanel? Loading => LoadingUIPanel.Instance is { } l && l.World == World ? l : null;
+    /// <summary>The player data of the boot scene.</summary>
+    public GameCacheData? Data => GameCacheData.Instance is { } d && d.World == World ? d : null;
+    /// <summary>The game is up and a level stands ready, running or ended (not booting, switching or loading).</summary>
+    public bool IsInLevel => CurrentController is { IsLoadingSong: false, Phase: not RunPhase.Loading } && Manager?.Stage is null or BootStage.InLevel;
+
+    private InputRecord Idle => new() { ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight };
+
+    /// <summary>Loads a built level's song into the audio device; why it cannot, or empty.</summary>
+    private string PrepareSong(MapData map)
+    {
+        var levels = options.ContentDir.Length > 0 ? Path.Combine(options.ContentDir, "levels") : null;
+        return SongResolver.TryLoad(map.songTrack, levels, options.DataDir, Music.Device, out var error) ? "" : error;
+    }
+
+    /// <summary>The song list is open over the level (until the song list screen takes over).</summary>
+    public bool SongListOpen { get; set; }
+
+    /// <summary>Something the player (a panel, a key, a tape or a test) asks of the game; false when it does not apply now.</summary>
+    public bool Request(GameRequest request) => GameFlow.Handle(this, request);
 
     /// <summary>Applies the constants table from the content folder, or the built-in copy when that one is missing or broken.</summary>
     public static void ApplyConstants(string contentDir, out string note)
@@ -105,6 +143,7 @@ public sealed class GameApp
     /// </summary>
     public int Frame(double wallSeconds, in InputRecord input)
     {
+        Services.Content.Update();
         var n = Music.BeginFrame(wallSeconds);
         for (var i = 0; i < n; i++)
         {
@@ -143,7 +182,7 @@ public sealed class GameApp
         Ticks++;
     }
 
-    public void Tick() => Tick(new InputRecord { ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight });
+    public void Tick() => Tick(Idle);
 
     /// <summary>Counts a displayed frame run by a host that steps ticks itself.</summary>
     public void CountFrame() => Frames++;
@@ -154,7 +193,7 @@ public sealed class GameApp
         get
         {
             var r = Railway.theRailway;
-            if (r == null || r.CurrentState != Railway.RailwayState.Move || !Controller.Playing) return 0f;
+            if (r == null || r.CurrentState != Railway.RailwayState.Move || CurrentController is not { Playing: true }) return 0f;
             return (float)(r.SpeedForward * Music.Stepper.Leftover);
         }
     }

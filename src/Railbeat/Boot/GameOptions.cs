@@ -5,6 +5,11 @@ public sealed class GameOptions
 {
     /// <summary>The game steers the ball itself onto every target.</summary>
     public bool Auto { get; set; }
+    /// <summary>
+    /// Run the whole start-up: catalogs, tables, the catalogue, then the level scene of the current
+    /// song. False for a host that hands the game one level itself (a level file, a test).
+    /// </summary>
+    public bool Boot { get; set; }
     /// <summary>Where player data and rendered songs live.</summary>
     public string DataDir { get; set; } = "";
     /// <summary>Folder of the built-in content (tables, levels).</summary>

@@ -9,30 +9,22 @@ using Railbeat.Track;
 namespace Railbeat.Boot;
 
 /// <summary>
-/// The level scene: the palette, the railway with its theme, the camera rig, the input, the player
-/// data object, the run controller and the surroundings.
+/// A level scene: the palette, the railway with its theme, the camera rig, the input, the run
+/// controller and the surroundings of one of the seven scene looks. The scenes are registered by
+/// their names ("Skyvane2" to "Skyvane8").
 /// </summary>
 public static class LevelScene
 {
-    public const string Name = "Level";
-
-    /// <summary>
-    /// Registers the level scene dressed as <paramref name="scene"/> (a name from <see cref="LevelScenes"/>);
-    /// returns why another scene was used instead, or empty.
-    /// </summary>
-    public static string Register(World world, string? scene = LevelScenes.Default)
+    /// <summary>Registers every level scene and the templates they build from.</summary>
+    public static void RegisterAll(World world)
     {
-        var look = LevelScenes.Resolve(scene, out var note);
         world.Templates.Register("EndPlatform", ElementTemplates.EndPlatform);
         RoleTemplates.Register(world.Templates);
-        world.Scenes.Register(Name, w => Build(w, look));
-        return note;
+        foreach (var look in LevelScenes.All) world.Scenes.Register(look.Name, w => Build(w, look));
     }
 
     private static void Build(World w, SceneLook look)
     {
-        w.CreateObject("Launch").AddComponent<Launch>();
-        w.CreateObject("GameCacheData").AddComponent<GameCacheData>();
         var palette = w.CreateObject("Elements").AddComponent<Elements>();
         ElementTemplates.Fill(palette);
 

@@ -17,6 +17,33 @@ public static class DataCfg
     /// <summary>True when every table registered in <see cref="flags"/> has arrived.</summary>
     public static bool hasInit => flags.Values.All(v => v);
 
+    /// <summary>Why the song table came from the built-in copy at the last start, or empty.</summary>
+    public static string Note { get; private set; } = "";
+
+    /// <summary>
+    /// Starts loading the song table through the content catalog; <see cref="hasInit"/> tells when it
+    /// has arrived. A text that will not parse gives way to the built-in copy.
+    /// </summary>
+    public static void Init(Platform.World world)
+    {
+        flags[TableName] = false;
+        Note = "";
+        Boot.ConfigLoader.Load(world, TableName, text =>
+        {
+            if (text == null) return;
+            try
+            {
+                datatable_levels = Parse(text);
+            }
+            catch (FormatException e)
+            {
+                Note = $"the song table is broken ({e.Message}); using the built-in copy";
+                datatable_levels = TableFile.Load("", TableName, Parse, () => new Dictionary<int, datatable_level>(), out _);
+            }
+            flags[TableName] = true;
+        });
+    }
+
     /// <summary>
     /// Loads the song table from the content folder, or the built-in copy; returns why the built-in
     /// copy was used, or empty.

@@ -7,7 +7,7 @@ namespace Railbeat.Data;
 /// Persisted keys are written exactly as the stored format has them.
 /// </summary>
 #pragma warning disable IDE1006 // the table's own names
-public sealed class GameCacheData : Behaviour
+public sealed partial class GameCacheData : Behaviour
 {
     public static GameCacheData? Instance { get; private set; }
 

@@ -34,6 +34,23 @@ public static class bd_const
         .OrderBy(f => f.MetadataToken)
         .ToArray();
 
+    /// <summary>Why the constants came from the built-in copy at the last start, or empty.</summary>
+    public static string Note { get; private set; } = "";
+
+    /// <summary>Starts loading the constants through the content catalog; <see cref="hasInit"/> tells when they are applied.</summary>
+    public static void Init(Platform.World world)
+    {
+        hasInit = false;
+        Note = "";
+        Boot.ConfigLoader.Load(world, "bd_const", text =>
+        {
+            if (text == null) return;
+            if (TryApply(text, out var error)) return;
+            Note = $"the constants table is broken ({error}); using the built-in copy";
+            TryApply(Boot.BuiltInContent.Read("bd_const.json"), out _);
+        });
+    }
+
     /// <summary>
     /// Applies the table (one JSON object of constant name to value). Arrays and objects are
     /// converted whole; whole-number and decimal constants also take numeric text. A value that does

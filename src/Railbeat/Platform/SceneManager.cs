@@ -3,6 +3,7 @@ namespace Railbeat.Platform;
 /// <summary>
 /// Scenes are named builders. Loading one builds its objects; a single (non-additive) load first
 /// destroys every object of the other scenes, except the ones that survive scene changes.
+/// Objects made outside a load belong to the active scene and go when it is unloaded.
 /// </summary>
 public sealed class SceneManager
 {
@@ -15,6 +16,17 @@ public sealed class SceneManager
     /// <summary>The scene whose objects are being built, or null outside a load.</summary>
     public string? Loading { get; private set; }
     public IReadOnlyList<string> Loaded => loaded;
+    /// <summary>The scene that objects made at run time join; null before any scene is loaded.</summary>
+    public string? Active { get; private set; }
+    /// <summary>The scene to put a new object in: the one being built, else the active one.</summary>
+    internal string? SceneForNewObject => Loading ?? Active;
+
+    /// <summary>Makes a loaded scene the active one.</summary>
+    public void SetActive(string name)
+    {
+        if (!loaded.Contains(name)) throw new InvalidOperationException($"Scene \"{name}\" is not loaded");
+        Active = name;
+    }
 
     public void Register(string name, Action<World> build) => builders[name] = build;
 
@@ -41,6 +53,7 @@ public sealed class SceneManager
             Loading = before;
         }
         loaded.Add(name);
+        if (!additive || Active == null) Active = name;
         world.FlushAwake();
     }
 
@@ -49,6 +62,7 @@ public sealed class SceneManager
         foreach (var o in world.Objects.ToArray())
             if (o.Parent == null && o.Scene == name && !o.IsDestroyed) o.Destroy();
         loaded.Remove(name);
+        if (Active == name) Active = loaded.Count > 0 ? loaded[^1] : null;
     }
 
     /// <summary>Keeps a root object alive across scene loads.</summary>

@@ -11,4 +11,6 @@ public sealed class Services
     public ICalendar Calendar { get; set; } = new ManualCalendar();
     public IAnalytics Analytics { get; set; } = new MemoryAnalytics();
     public IRandomSource Random { get; set; } = new SeededRandom(1);
+    /// <summary>The start-up ad, or null when the game has none.</summary>
+    public IAppOpenAds? AppOpenAds { get; set; }
 }

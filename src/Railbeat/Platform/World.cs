@@ -44,7 +44,7 @@ public sealed class World
     /// <summary>Drops destroyed objects from the world's lists now (also done at the start of every frame).</summary>
     public void CollectDestroyed() => Compact();
 
-    public SceneObject CreateObject(string name) => new(this, name, Scenes.Loading);
+    public SceneObject CreateObject(string name) => new(this, name, Scenes.SceneForNewObject);
 
     internal void Track(SceneObject o) => objects.Add(o);
 

@@ -13,8 +13,12 @@ public abstract class BaseGameController : Behaviour
     /// <summary>Current judgement-effect theme.</summary>
     public int Theme;
     public bool IsLoadingSong { get; protected set; }
-    public bool Playing { get; protected set; }
-    public bool Running { get; protected set; }
+    /// <summary>Where the run stands. The one state of a run: the flags below are read from it.</summary>
+    public RunPhase Phase { get; private set; } = RunPhase.Loading;
+    /// <summary>The railway moves and the map updates (running, falling or gliding to the finish).</summary>
+    public bool Playing => Phase is RunPhase.Running or RunPhase.Falling or RunPhase.Finishing;
+    /// <summary>The ball is steered and checked for falls (running; kept while paused so the resume goes on).</summary>
+    public bool Running => Phase is RunPhase.Running or RunPhase.Paused;
     public bool MuteAudio { get; protected set; }
     public bool MuteVibration { get; protected set; }
     public bool IfiniteMode { get; set; }
@@ -28,6 +32,9 @@ public abstract class BaseGameController : Behaviour
     {
         if (theCtrl == this) theCtrl = null;
     }
+
+    /// <summary>The one place a run changes its state.</summary>
+    protected void SetPhase(RunPhase phase) => Phase = phase;
 
     public virtual bool IfiniteFinish => false;
     /// <summary>The player's audio delay, seconds.</summary>

@@ -15,7 +15,7 @@ namespace Railbeat.Run;
 /// record, drives every frame in a fixed order, judges and scores, crashes and revives, runs
 /// endless laps, pauses, finishes and resets.
 /// </summary>
-public sealed class GameControllerForRuntime : BaseGameController
+public sealed partial class GameControllerForRuntime : BaseGameController
 {
     /// <summary>Revives allowed per run.</summary>
     public const int ReviveLimit = 5;
@@ -55,7 +55,6 @@ public sealed class GameControllerForRuntime : BaseGameController
     public int PerfectCount { get; private set; }
     public int GreatCount { get; private set; }
     public int MissCount { get; private set; }
-    public RunPhase Phase { get; private set; } = RunPhase.Loading;
     /// <summary>The copy of the record the last death or finish handed on.</summary>
     public GameData LastHandOff { get; private set; }
     public int LastFailureType { get; private set; }
@@ -111,6 +110,8 @@ public sealed class GameControllerForRuntime : BaseGameController
         base.Initialize();
         RefreshVolume();
         RefreshVibration();
+        // In the game the scene's controller loads the selected song; a host that builds a level itself hands it over with LoadFinish.
+        if (Launch.Instance is { RunsStartUp: true }) TryLoadMusic();
     }
 
     // ---- set-up --------------------------------------------------------------------------
@@ -120,13 +121,15 @@ public sealed class GameControllerForRuntime : BaseGameController
     {
         musicInfo = song;
         mapSrc = asset;
-        World.Services.Preferences.SetString("Last_Level_RUNTIME", song.musicPath);
         InitUIRoot();
         IsLoadingSong = false;
         InitMap(asset);
         InitGame();
+        // Stored once the level has built: a retry after a failed load goes back to a level that works.
+        World.Services.Preferences.SetString("Last_Level_RUNTIME", song.musicPath);
         StartRoutine(InitRole());
         IfiniteMode = false;
+        HandOffLoadingScreen();
     }
 
     private void InitUIRoot()
@@ -171,7 +174,9 @@ public sealed class GameControllerForRuntime : BaseGameController
         InitRing(false);
         reviveTile = null;
         if (musicInfo.id < 900 && musicInfo.gold == 0 && Cache != null) Cache.GetNextOrdinaryMusic = musicInfo.musicPath;
-        Phase = RunPhase.Ready;
+        ReviveWaiting = false;
+        resultsTaken = false;
+        SetPhase(RunPhase.Ready);
     }
 
     private void AttachCamera()
@@ -248,8 +253,7 @@ public sealed class GameControllerForRuntime : BaseGameController
         railway!.StartRailway();
         mainBall!.StartBall(true);
         Pulse();
-        Playing = Running = true;
-        Phase = RunPhase.Running;
+        SetPhase(RunPhase.Running);
         StartRoutine(DelayPlay(map!.delayTime));
         ShowHideRole(true);
     }
@@ -267,6 +271,7 @@ public sealed class GameControllerForRuntime : BaseGameController
 
     public override void Update()
     {
+        ConsumeOpenAd();
         if (Playing)
         {
             InputController.instance?.InputUpdate();
@@ -286,7 +291,7 @@ public sealed class GameControllerForRuntime : BaseGameController
             mainBall.FixedUpdateBall();
             if (mainBall.CurrentState == BaseBall.BallState.DropDie || mainBall.transform.Position.Y < -2f)
             {
-                Running = false;
+                SetPhase(RunPhase.Falling);
                 StartRoutine(Drop());
             }
         }
@@ -444,16 +449,30 @@ public sealed class GameControllerForRuntime : BaseGameController
 
     // ---- pause, finish, reset --------------------------------------------------------------
 
-    public override void Pause(bool pause)
+    /// <summary>
+    /// Pauses or resumes a run. Only a running run pauses and only a paused one resumes: a pause
+    /// asked for while the ball falls, after a death or at the finish is refused (false), since
+    /// resuming it would start the railway again under a dead ball.
+    /// </summary>
+    public bool TryPause(bool pause)
     {
-        Playing = !pause;
         if (pause)
         {
+            if (Phase != RunPhase.Running) return false;
+            SetPhase(RunPhase.Paused);
             AudioUtility.PauseAudio();
-            if (Phase == RunPhase.Running) Phase = RunPhase.Paused;
-            return;
+            return true;
         }
-        if (Phase == RunPhase.Paused) Phase = RunPhase.Running;
+        if (Phase != RunPhase.Paused) return false;
+        SetPhase(RunPhase.Running);
+        ResumeSong();
+        return true;
+    }
+
+    public override void Pause(bool pause) => TryPause(pause);
+
+    private void ResumeSong()
+    {
         if (mainBall == null || map == null) return;
         var z = mainBall.transform.Position.Z;
         var lapEnd = IfiniteMode ? MaxLength * (IfiniteCount + 1) : MaxLength;
@@ -463,8 +482,7 @@ public sealed class GameControllerForRuntime : BaseGameController
     public override void WinFinish()
     {
         if (Phase is RunPhase.Finishing or RunPhase.Finished) return;
-        Running = false;
-        Phase = RunPhase.Finishing;
+        SetPhase(RunPhase.Finishing);
         camera?.gameObject.SetParent(null, true);
         Hud?.StopButtonHide();
         World.Tweens.Value(gameObject, 1, 0, 1f, glideStep).SetEase(Ease.InSine);
@@ -488,7 +506,7 @@ public sealed class GameControllerForRuntime : BaseGameController
     {
         AudioUtility.StopAudio();
         currentGameData.IsSuccess = true;
-        Phase = RunPhase.Finished;
+        SetPhase(RunPhase.Finished);
         LastHandOff = currentGameData;
         SettlementRequested?.Invoke(currentGameData);
         camera?.ResetCamera();
@@ -531,7 +549,9 @@ public sealed class GameControllerForRuntime : BaseGameController
         InitRing(false);
         ShowHideRole(true);
         reviveTile = null;
-        Phase = RunPhase.Ready;
+        ReviveWaiting = false;
+        resultsTaken = false;
+        SetPhase(RunPhase.Ready);
     }
 
     // ---- judgement, score, coins ---------------------------------------------------------
@@ -658,7 +678,7 @@ public sealed class GameControllerForRuntime : BaseGameController
         if (hp <= 0)
         {
             Log(VerdictKind.Crash);
-            Playing = Running = false;
+            SetPhase(RunPhase.Down);
             mainBall?.CrashBall();
             AudioUtility.PauseAudio();
             AfterDeath();
@@ -676,7 +696,7 @@ public sealed class GameControllerForRuntime : BaseGameController
         enemy?.MissEffect();
         Log(VerdictKind.Drop);
         Hud?.SetPlayerHPUI(-hp, 0);
-        Playing = Running = false;
+        SetPhase(RunPhase.Down);
         AudioUtility.PauseAudio();
         AfterDeath();
         Hud?.SetCombo(false, 0);
@@ -686,7 +706,6 @@ public sealed class GameControllerForRuntime : BaseGameController
     /// <summary>After the death pause: the death panel when a revive is possible, else a new try.</summary>
     private void AfterDeath()
     {
-        Phase = RunPhase.Down;
         var wait = Cache?.deathUITime ?? 1f;
         DeathOffersRevive = reviveTile != null && KeYiFuHuo;
         if (DeathOffersRevive)
@@ -694,7 +713,7 @@ public sealed class GameControllerForRuntime : BaseGameController
             currentGameData.IsSuccess = false;
             World.Tweens.Value(gameObject, 0, 1, wait).OnComplete(() =>
             {
-                Phase = RunPhase.DeathOffer;
+                SetPhase(RunPhase.DeathOffer);
                 LastHandOff = currentGameData;
                 LastFailureType = 2;
                 DeathPanelRequested?.Invoke(currentGameData, 2);
@@ -709,7 +728,8 @@ public sealed class GameControllerForRuntime : BaseGameController
     public override void Revive()
     {
         if (mainBall == null || railway == null || map == null || reviveTile == null) return;
-        Running = false;
+        SetPhase(RunPhase.Ready);
+        ReviveWaiting = true;
         ReviveCube(mainBall.LastTile);
         railway.ResetRailway();
         mainBall.ResetBall();
@@ -739,7 +759,6 @@ public sealed class GameControllerForRuntime : BaseGameController
         Hud?.SetScoresNumber(currentGameData.Score);
         Hud?.SetGoldNumber(currentGameData.Coin);
         map.UpdateMap(mainBall.transform.Position.Z);
-        Phase = RunPhase.Ready;
     }
 
     private static void ReviveCube(Tile? tile)
@@ -769,8 +788,8 @@ public sealed class GameControllerForRuntime : BaseGameController
         railway.StartRailway();
         mainBall.StartBall(true);
         Pulse();
-        Playing = Running = true;
-        Phase = RunPhase.Running;
+        ReviveWaiting = false;
+        SetPhase(RunPhase.Running);
         ShowInvincible(true);
     }
 

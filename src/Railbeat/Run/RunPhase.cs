@@ -1,12 +1,14 @@
 namespace Railbeat.Run;
 
-/// <summary>Where a run stands, as derived from the controller's flags (for hosts and reports).</summary>
+/// <summary>Where a run stands; the run controller's one state.</summary>
 public enum RunPhase
 {
     Loading,
     Ready,
     Running,
     Paused,
+    /// <summary>The ball left the track: the fall is being turned into a death this frame.</summary>
+    Falling,
     Finishing,
     Finished,
     Down,

@@ -1,0 +1,81 @@
+using Railbeat.Run;
+
+namespace Railbeat.Boot;
+
+/// <summary>
+/// Turns the player's requests into what the game does, and refuses those that do not apply to
+/// where the run stands. The run controller stays the one owner of the run's state.
+/// </summary>
+public static class GameFlow
+{
+    public static bool Handle(GameApp app, GameRequest request)
+    {
+        if (request.Kind == GameRequestKind.RetryLoad) return RetryLoad(app);
+        var ctrl = app.CurrentController;
+        if (ctrl == null || !app.IsInLevel) return false;
+        switch (request.Kind)
+        {
+            case GameRequestKind.Start:
+                if (ctrl.Phase != RunPhase.Ready || !ctrl.ready) return false;
+                app.SongListOpen = false;
+                if (ctrl.ReviveWaiting) ctrl.ReviveStart();
+                else ctrl.StartRun();
+                return ctrl.Phase == RunPhase.Running;
+            case GameRequestKind.Pause:
+                return ctrl.TryPause(true);
+            case GameRequestKind.Resume:
+                return ctrl.TryPause(false);
+            case GameRequestKind.Revive:
+                if (ctrl.Phase != RunPhase.DeathOffer || !ctrl.DeathOffersRevive) return false;
+                ctrl.Revive();
+                return true;
+            case GameRequestKind.Retry:
+                if (ctrl.Phase is not (RunPhase.DeathOffer or RunPhase.Finished or RunPhase.Paused)) return false;
+                ctrl.ResultsOnce();
+                ctrl.ResetLevel();
+                return true;
+            case GameRequestKind.NextSong:
+                if (ctrl.Phase != RunPhase.Finished) return false;
+                ctrl.ResultsOnce();
+                app.Data?.NextMusicInfo();
+                app.Data?.SetNextMusicInfo("");
+                return MoveOn(app, ctrl);
+            case GameRequestKind.PlaySong:
+                if (!CanLeave(ctrl) || app.Data is not { } data || data.GetMusicInfoItem(request.Song) is not { disable: false }) return false;
+                ctrl.ResultsOnce();
+                data.SetPlayMusic(request.Song);
+                app.SongListOpen = false;
+                return MoveOn(app, ctrl);
+            case GameRequestKind.OpenSongList:
+                if (!CanLeave(ctrl)) return false;
+                ctrl.ResultsOnce();
+                if (ctrl.Phase != RunPhase.Ready) ctrl.ResetLevel();
+                app.SongListOpen = true;
+                return true;
+            case GameRequestKind.CloseSongList:
+                if (!app.SongListOpen) return false;
+                app.SongListOpen = false;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A run can be left while it stands ready, paused, or ended (not mid-run, falling or in its death pause).</summary>
+    private static bool CanLeave(GameControllerForRuntime ctrl) =>
+        ctrl.Phase is RunPhase.Ready or RunPhase.Paused or RunPhase.DeathOffer or RunPhase.Finished;
+
+    private static bool MoveOn(GameApp app, GameControllerForRuntime ctrl)
+    {
+        app.Loading?.Show(false);
+        ctrl.GoNextLevel();
+        return true;
+    }
+
+    private static bool RetryLoad(GameApp app)
+    {
+        if (app.Loading is not { failNode: true } panel) return false;
+        panel.FailClick();
+        return true;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Railbeat.Boot;
+
+/// <summary>The game's version as the reports carry it.</summary>
+public static class GameVersion
+{
+    public static string Text { get; } = typeof(GameVersion).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+}

@@ -1,0 +1,81 @@
+using Railbeat.Boot;
+using Railbeat.Data;
+using Railbeat.Platform;
+
+namespace Railbeat.GameServices;
+
+/// <summary>The reports of the start-up, the loading screen and leaving the game.</summary>
+public static partial class AnalyticsUtility
+{
+    private static readonly Dictionary<string, object?> dynamicProps = new() { ["Name"] = "", ["Levelid"] = 0, ["IsNew"] = true, ["Scene"] = 0 };
+
+    private static IAnalytics? BootSink => (GameManager.Instance?.World ?? GameCacheData.Instance?.World)?.Services.Analytics;
+
+    private static void Send(string eventName, Dictionary<string, object?> props)
+    {
+        try { BootSink?.Track("analytics", eventName, props); }
+        catch (Exception) { /* reports never fail towards the game */ }
+    }
+
+    private static int LevelId(string song) => GameCacheData.Instance?.GetMusicInfoItem(song)?.id ?? 0;
+
+    private static bool IsNew => GameManager.Instance?.isDayNew ?? false;
+
+    public static void SetDynamicIsNew(bool isNew)
+    {
+        dynamicProps["IsNew"] = isNew;
+        BootSink?.SetSuperProperties(dynamicProps);
+    }
+
+    public static void Track_Login(bool isNew, bool isFirstLogin, string logType, int pushId, int loginDay) =>
+        Send("Login", new() { ["IsNew"] = isNew, ["Isfirstlogin"] = isFirstLogin, ["LogType"] = logType, ["PushID"] = pushId, ["LoginDay"] = loginDay });
+
+    public static void Track_Level_In(string song, bool isNew, string inType, string mode)
+    {
+        var cache = GameCacheData.Instance;
+        if (cache != null) cache.playLevelType = inType;
+        dynamicProps["Name"] = song;
+        dynamicProps["Levelid"] = LevelId(song);
+        BootSink?.SetSuperProperties(dynamicProps);
+        Send("Level_In", new() { ["Name"] = song, ["Levelid"] = LevelId(song), ["IsNew"] = isNew, ["InType"] = inType, ["Mode"] = mode });
+    }
+
+    public static void Track_Level_Quit(string song, int quitType, string playLevelType) =>
+        Send("Level_Quit", new() { ["Name"] = song, ["Levelid"] = LevelId(song), ["IsNew"] = IsNew, ["Type"] = quitType, ["InType"] = playLevelType });
+
+    public static void Track_Leave_Game(bool fromLevel, int duration, string song, int quit, string page, bool isNew, bool isFirstLeave) =>
+        Send("Leave_Game", new() { ["Duration"] = duration, ["Name"] = song, ["Type"] = quit, ["Levelid"] = LevelId(song), ["IsFirstLeave"] = isFirstLeave, ["Leave_Page"] = page, ["IsNew"] = isNew, ["InLevel"] = fromLevel });
+
+    public static void Track_Loading(int duration, string type)
+    {
+        var inLevel = type == "LevelIn";
+        var song = inLevel ? GameCacheData.Instance?.PlayerPlayMusicID ?? "" : "Login";
+        Send("Loading", new() { ["duration"] = duration, ["Ctype"] = type, ["Name"] = song, ["Levelid"] = inLevel ? LevelId(song) : 0, ["IsNew"] = IsNew });
+    }
+
+    /// <param name="state">1 start, 2 success, 3 failure.</param>
+    /// <param name="type">1 table, 2 song icon, 3 preview clip or reward icon, 4 level.</param>
+    public static void Track_Resource_Update(int state, int type, string key, long size, string? error) =>
+        Send("Resource_Update", new()
+        {
+            ["State"] = state, ["Type"] = type, ["Name"] = key, ["Size"] = size,
+            ["ErrorCode"] = -1, ["ErrorMessage"] = error ?? "", ["ErrorUrl"] = "",
+        });
+
+    public static void UserSet_NewLastPage(string page) => BootSink?.UserSet("NewLastPage", page);
+    public static void UserAdd_NewUserPlayTime(int seconds) => BootSink?.UserAdd("NewUserPlayTime", seconds);
+    public static void UserSetOnce_First_LoginTime(DateTime now) => BootSink?.UserSetOnce("First_LoginTime", now);
+    public static void UserSetOnce_FirstVersion() => BootSink?.UserSetOnce("FirstVersion", GameVersion.Text);
+    public static void UserSet_PhoneModel() => BootSink?.UserSet("PhoneModel", "desktop");
+    public static void UserSet_OSVersion() => BootSink?.UserSet("OSVersion", Environment.OSVersion.VersionString);
+    public static void UserSet_NowVersion() => BootSink?.UserSet("NowVersion", GameVersion.Text);
+    public static void UserSet_last_game_start_time(DateTime now) => BootSink?.UserSet("last_game_start_time", now);
+    public static void UserAdd_OpenNum() => BootSink?.UserAdd("OpenNum", 1);
+
+    /// <summary>One more play day, in the analytics and in the store's day count.</summary>
+    public static void UserAdd_PlayDays()
+    {
+        BootSink?.UserAdd("PlayDays", 1);
+        if (GameCacheData.Instance is { } cache) cache.LoginDayNumber++;
+    }
+}
