@@ -39,7 +39,7 @@ public sealed class GameManager : Behaviour
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.gameObject.IsDestroyed) { enabled = false; return; }
+        if (Instance != null && Instance != this && Instance.World == World && !Instance.gameObject.IsDestroyed) { enabled = false; return; }
         Instance = this;
     }
 

@@ -33,7 +33,7 @@ public sealed class Launch : Behaviour
     public override void Awake()
     {
         // The first boot object wins; a second one stays idle.
-        if (Instance != null && Instance != this && !Instance.gameObject.IsDestroyed) { enabled = false; return; }
+        if (Instance != null && Instance != this && Instance.World == World && !Instance.gameObject.IsDestroyed) { enabled = false; return; }
         Instance = this;
         dtIn = World.Services.Calendar.Now;
     }

@@ -43,7 +43,7 @@ public sealed class LoadingUIPanel : Behaviour
 
     public override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.gameObject.IsDestroyed) { enabled = false; return; }
+        if (Instance != null && Instance != this && Instance.World == World && !Instance.gameObject.IsDestroyed) { enabled = false; return; }
         Instance = this;
         Hide(false, true);
     }
