@@ -7,22 +7,19 @@ using Railbeat.Desktop.Input;
 using Railbeat.Desktop.Menu;
 using Railbeat.Desktop.Rendering;
 using Railbeat.Platform;
+using Railbeat.Run;
 
 namespace Railbeat.Desktop;
 
 /// <summary>
-/// The game in a window: the song list, or one level straight away. A run reads the player, runs
-/// the frame's logic ticks, draws the world and the overlay. F11 toggles fullscreen; Esc freezes a
-/// run until pressed again, or goes back to the list from a run started there.
+/// The game in a window: the whole game (boot, home level, song list, song after song), or one
+/// level straight away. Each frame samples the player, turns keys into the game's requests, steps
+/// the game and draws. F11 toggles fullscreen; Esc pauses and resumes a run, and opens or closes
+/// the song list when no run is going.
 /// </summary>
 public sealed class DesktopHost
 {
-    /// <summary>Seconds a run's end stays on screen before the window goes back to the list.</summary>
-    private const double EndMoment = 2.5;
-    /// <summary>Seconds a revive offer waits for an answer before the window goes back to the list.</summary>
-    private const double ReviveMoment = 6;
-
-    private enum RunEnd { Closed, Back, Stopped, Failed }
+    private enum RunEnd { Closed, Stopped, Failed }
 
     private readonly PlaySettings settings;
     private readonly TextWriter output;
@@ -44,8 +41,8 @@ public sealed class DesktopHost
         {
             Raylib.SetTargetFPS(settings.Fps > 0 ? settings.Fps : DisplayRate());
             using var renderer = new Renderer();
-            if (settings.LevelPath == null) return SongList(device, renderer);
-            return PlayLevel(device, renderer, settings.LevelPath, settings.Scene, fromList: false, out var why) == RunEnd.Failed
+            if (settings.LevelPath == null) return PlayGame(device, renderer);
+            return PlayLevel(device, renderer, settings.LevelPath, settings.Scene, out var why) == RunEnd.Failed
                 ? Fail(why)
                 : 0;
         }
@@ -68,73 +65,188 @@ public sealed class DesktopHost
         return 1;
     }
 
-    private int SongList(IAudioDevice device, Renderer renderer)
+    /// <summary>
+    /// The whole game: it boots (loading screen), opens on the current song's level, and goes from
+    /// song to song in one long-lived game. Each frame: sample the player, turn keys into requests,
+    /// step the game, draw.
+    /// </summary>
+    private int PlayGame(IAudioDevice device, Renderer renderer)
     {
+        var services = new Services
+        {
+            Music = new MusicPlayer(device),
+            Calendar = new SystemCalendar(),
+            Content = ContentFolder.Open(settings.ContentDir),
+            Analytics = new NullAnalytics(),
+            Random = new SeededRandom((ulong)DateTime.Now.Ticks),
+        };
+        GameSession.LoadEffects(device, settings.DataDir);
+        Launch.DisplayRate = DisplayRate();
+        var app = new GameApp(services, Options(settings.Scene, boot: true));
         var selector = SongSelector.ForContent(settings.ContentDir, out var note);
         Note(note);
-        var view = new MenuView(renderer.Font);
-        // The clips are made from the selected song on down the list.
         var keys = selector.Entries.Where(e => e.Playable).Select(e => e.Key).ToList();
-        if (selector.Current is { } first && keys.Remove(first.Key)) keys.Insert(0, first.Key);
         using var previews = PreviewPlayer.ForBuiltIn(device, keys, Path.Combine(settings.DataDir, "cache"));
-        // A click counts only when it was pressed on the same line in the list, so the tap that
-        // ends a run does not start another song.
+        var menu = new MenuView(renderer.Font);
+        var loading = new LoadingView(renderer.Font);
+        var overlay = new Overlay(renderer.Font);
+        var sampler = new InputSampler();
+        var hud = new HudTracker();
         var pressedLine = -1;
+        var endedFor = 0.0;
+        var focused = true;
         while (!Raylib.WindowShouldClose())
         {
+            var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
-            var input = MenuInput.Sample();
-            if (input.Lines != 0) selector.Move(input.Lines);
-            SongEntry? chosen = null;
-            if (input.Pressed) pressedLine = MenuView.LineAt(selector, input.Pointer, width, height);
-            if (input.Released)
+            if (Raylib.IsWindowFocused() != focused)
             {
-                var line = MenuView.LineAt(selector, input.Pointer, width, height);
-                if (line >= 0 && line == pressedLine && selector.Select(line)) chosen = selector.Choose();
-                pressedLine = -1;
+                focused = !focused;
+                app.World.BroadcastAppPause(!focused);
             }
-            if (input.Confirm) chosen = selector.Choose();
-            if (chosen != null) previews.Silence();
-            else previews.Update(selector.Current?.Key, Raylib.GetFrameTime());
+            Note(app.Manager?.Stage == BootStage.InLevel ? app.Manager.TablesNote : "");
+
+            var input = sampler.Sample(dt);
+            var panel = app.Loading;
+            if (panel is { IsVisible: true })
+            {
+                if (panel.failNode && (input.KeyPressed(InputKeys.Confirm) || input.Pressed)) app.Request(GameRequest.RetryLoad);
+                input = Idle(input);
+            }
+            else if (app.SongListOpen)
+            {
+                var m = MenuInput.Sample();
+                if (m.Lines != 0) selector.Move(m.Lines);
+                SongEntry? chosen = null;
+                if (m.Pressed) pressedLine = MenuView.LineAt(selector, m.Pointer, width, height);
+                if (m.Released)
+                {
+                    var line = MenuView.LineAt(selector, m.Pointer, width, height);
+                    if (line >= 0 && line == pressedLine && selector.Select(line)) chosen = selector.Choose();
+                    pressedLine = -1;
+                }
+                if (m.Confirm) chosen = selector.Choose();
+                if (input.KeyPressed(InputKeys.Escape)) app.Request(GameRequest.CloseSongList);
+                if (chosen != null)
+                {
+                    previews.Silence();
+                    if (!app.Request(GameRequest.PlaySong(chosen.Key))) chosen.Refuse("it cannot be played now");
+                }
+                else if (app.SongListOpen) previews.Update(selector.Current?.Key, dt);
+                input = Idle(input);
+            }
+            else
+            {
+                previews.Silence();
+                AskFromKeys(app, input, endedFor);
+            }
+
+            // Esc belongs to the flow above, so the game does not see it as well.
+            input.Keys &= ~InputKeys.Escape;
+            app.Frame(dt, input);
+            var ended = app.Phase is RunPhase.Finished or RunPhase.DeathOffer or RunPhase.Down;
+            endedFor = ended ? endedFor + dt : 0;
 
             Raylib.BeginDrawing();
-            if (chosen != null) view.DrawLoading(chosen.Title, width, height);
-            else view.Draw(selector, width, height);
-            Raylib.EndDrawing();
-            if (chosen == null) continue;
-
-            var end = PlayLevel(device, renderer, chosen.LevelPath, chosen.Song.scene, fromList: true, out var why);
-            if (end == RunEnd.Closed) break;
-            if (end == RunEnd.Failed)
+            Raylib.ClearBackground(Color.Black);
+            if (app.Loading is { IsVisible: true } shown)
+                loading.Draw(shown, app.CurrentController?.musicInfo.musicName, width, height);
+            else if (app.SongListOpen)
+                menu.Draw(selector, width, height);
+            else if (app.CurrentController != null)
             {
-                chosen.Refuse(why);
-                error.WriteLine($"railbeat: {why}");
+                var report = app.Glance();
+                var (message, detail) = GameMessage(app);
+                var state = hud.Update(report, app.Phase == RunPhase.Paused ? 0 : dt, message, detail);
+                var view = new FrameView(width, height, app.Phase == RunPhase.Paused ? 0f : app.PresentationOffsetZ, GameSession.RailwayRoot);
+                renderer.Draw(app.World, view);
+                overlay.Draw(state, view.Width, view.Height);
             }
+            Raylib.EndDrawing();
         }
+        app.World.BroadcastAppQuit();
+        app.Music.Device.Stop();
         return 0;
     }
 
-    /// <summary>Plays one level until the window closes, the run ends as asked, or (from the list) the player goes back.</summary>
-    private RunEnd PlayLevel(IAudioDevice device, Renderer renderer, string levelPath, string scene, bool fromList, out string why)
+    private static InputRecord Idle(in InputRecord input) =>
+        new() { ScreenWidth = input.ScreenWidth, ScreenHeight = input.ScreenHeight, Keys = input.Keys };
+
+    /// <summary>The window's keys as the player's requests, by where the run stands.</summary>
+    private static void AskFromKeys(GameApp app, in InputRecord input, double endedFor)
     {
-        var session = Open(device, levelPath, scene, out why);
+        var escape = input.KeyPressed(InputKeys.Escape);
+        var tapped = input.KeyPressed(InputKeys.Confirm) || input.Pressed;
+        var again = input.KeyPressed(InputKeys.Revive);
+        switch (app.Phase)
+        {
+            case RunPhase.Ready:
+                if (escape) app.Request(GameRequest.OpenSongList);
+                else if (tapped) app.Request(GameRequest.Start);
+                break;
+            case RunPhase.Running:
+                if (escape) app.Request(GameRequest.Pause);
+                break;
+            case RunPhase.Paused:
+                if (escape || input.KeyPressed(InputKeys.Confirm)) app.Request(GameRequest.Resume);
+                else if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) app.Request(GameRequest.OpenSongList);
+                break;
+            case RunPhase.DeathOffer:
+                if (escape) app.Request(GameRequest.OpenSongList);
+                else if (again && app.Request(GameRequest.Revive)) app.Request(GameRequest.Start);
+                else if (tapped && endedFor > 0.5) app.Request(GameRequest.Retry);
+                break;
+            case RunPhase.Finished:
+                if (escape) app.Request(GameRequest.OpenSongList);
+                else if (again) app.Request(GameRequest.Retry);
+                else if (tapped && endedFor > 0.5) app.Request(GameRequest.NextSong);
+                break;
+        }
+    }
+
+    private static (string? message, string? detail) GameMessage(GameApp app) => app.Phase switch
+    {
+        RunPhase.Ready when app.CurrentController is { ReviveWaiting: true } => ("Revived", "tap or press Space to go on"),
+        RunPhase.Ready => ("Tap to start", "or press Space; Esc for the song list"),
+        RunPhase.Paused => ("Paused", "Esc to resume, Backspace for the song list"),
+        RunPhase.DeathOffer => ("Game over", "R to revive, tap to try again, Esc for the song list"),
+        RunPhase.Down => ("Game over", null),
+        RunPhase.Finished => ("Finished!", "tap for the next song, R to play again, Esc for the song list"),
+        _ => (null, null),
+    };
+
+    private GameOptions Options(string scene, bool boot) => new()
+    {
+        Boot = boot,
+        Auto = settings.Auto,
+        DataDir = settings.DataDir,
+        ContentDir = settings.ContentDir,
+        Scene = scene,
+        ScreenWidth = Raylib.GetScreenWidth(),
+        ScreenHeight = Raylib.GetScreenHeight(),
+    };
+
+    /// <summary>Plays one level (the run command in a window) until the window closes or the run ends as asked.</summary>
+    private RunEnd PlayLevel(IAudioDevice device, Renderer renderer, string levelPath, string scene, out string why)
+    {
+        var services = new Services { Music = new MusicPlayer(device) };
+        var session = GameSession.Open(services, Options(scene, boot: false), levelPath, out why);
         if (session == null) return RunEnd.Failed;
-        Note(session.App.ConstantsNote);
-        Note(session.App.TablesNote);
+        var app = session.App;
+        Note(app.ConstantsNote);
+        Note(app.TablesNote);
         var overlay = new Overlay(renderer.Font);
         var sampler = new InputSampler();
         var hud = new HudTracker();
         var started = false;
-        var paused = false;
         var endedFor = 0.0;
         var frames = 0L;
         var busy = 0.0;
         var instances = 0L;
         var clock = new System.Diagnostics.Stopwatch();
         long allocatedFrom = 0, allocated = 0;
-        var report = session.App.Glance();
         var end = RunEnd.Closed;
 
         while (!Raylib.WindowShouldClose())
@@ -144,7 +256,6 @@ public sealed class DesktopHost
             allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var input = sampler.Sample(dt);
-            var app = session.App;
             if (settings.Tape != null && started)
             {
                 // The tape speaks for the pointer; the keys stay the player's (pause, fullscreen).
@@ -153,52 +264,35 @@ public sealed class DesktopHost
                 input.Keys = keys;
             }
 
-            if (fromList && input.KeyPressed(InputKeys.Escape))
-            {
-                end = RunEnd.Back;
-                break;
-            }
-            if (started && input.KeyPressed(InputKeys.Escape) && (app.IsRunning || paused))
-            {
-                paused = !paused;
-                app.Controller.Pause(paused);
-            }
-            var reviveOffered = app.Phase == Railbeat.Run.RunPhase.DeathOffer;
-            if (reviveOffered && input.KeyPressed(InputKeys.Revive))
-            {
-                // Until the death panel exists, R takes the revive the run offers.
-                app.Controller.Revive();
-                app.Controller.ReviveStart();
-                endedFor = 0;
-            }
-
-            var ended = started && !paused && !app.IsRunning;
+            var escape = input.KeyPressed(InputKeys.Escape);
             var tapped = input.KeyPressed(InputKeys.Confirm) || input.Pressed;
-            if (!started && (settings.StartAtOnce || settings.Auto || tapped))
+            switch (app.Phase)
             {
-                app.StartRun();
-                started = true;
-            }
-            else if (ended && fromList && (endedFor > (reviveOffered ? ReviveMoment : EndMoment) || (endedFor > 0.8 && tapped)))
-            {
-                end = RunEnd.Back;
-                break;
-            }
-            else if (ended && !fromList && !settings.ExitWhenDone && endedFor > 0.8 && tapped)
-            {
-                // Another go on the same level, from a fresh game.
-                session = Open(device, levelPath, scene, out why) ?? session;
-                started = false;
-                endedFor = 0;
-                hud = new HudTracker();
-                continue;
+                case RunPhase.Ready:
+                    if ((!started && (settings.StartAtOnce || settings.Auto)) || tapped || app.Controller.ReviveWaiting)
+                        started |= app.Request(GameRequest.Start);
+                    break;
+                case RunPhase.Running:
+                    if (escape) app.Request(GameRequest.Pause);
+                    break;
+                case RunPhase.Paused:
+                    if (escape) app.Request(GameRequest.Resume);
+                    break;
+                case RunPhase.DeathOffer:
+                    // R takes the revive the run offers.
+                    if (input.KeyPressed(InputKeys.Revive)) app.Request(GameRequest.Revive);
+                    else if (tapped && endedFor > 0.8 && !settings.ExitWhenDone) app.Request(GameRequest.Retry);
+                    break;
+                case RunPhase.Finished:
+                    if (tapped && endedFor > 0.8 && !settings.ExitWhenDone) app.Request(GameRequest.Retry);
+                    break;
             }
 
-            // Esc belongs to the window's pause here, so the game does not see it as well.
             input.Keys &= ~InputKeys.Escape;
             app.Frame(dt, input);
-            report = app.Glance();
-            if (ended) endedFor += dt;
+            var report = app.Glance();
+            var ended = app.Phase is RunPhase.Finished or RunPhase.DeathOffer or RunPhase.Down;
+            endedFor = ended ? endedFor + dt : 0;
             if (settings.Seconds > 0 && report.Seconds >= settings.Seconds)
             {
                 end = RunEnd.Stopped;
@@ -210,9 +304,9 @@ public sealed class DesktopHost
                 break;
             }
 
-            var (message, detail) = Message(started, paused, ended, report, app.Phase == Railbeat.Run.RunPhase.DeathOffer, fromList);
-            var state = hud.Update(report, paused ? 0 : dt, message, detail);
-            var view = new FrameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), paused ? 0f : app.PresentationOffsetZ, GameSession.RailwayRoot);
+            var (message, detail) = LevelMessage(app);
+            var state = hud.Update(report, app.Phase == RunPhase.Paused ? 0 : dt, message, detail);
+            var view = new FrameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), app.Phase == RunPhase.Paused ? 0f : app.PresentationOffsetZ, GameSession.RailwayRoot);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             var drawn = renderer.Draw(app.World, view);
@@ -224,9 +318,8 @@ public sealed class DesktopHost
             instances += drawn.Instances;
             allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
         }
-        // Leaving for the list: the song must not keep playing under it.
-        session.App.Music.Device.Stop();
-        session.App.Music.Device.SetPitch(1f);
+        app.Music.Device.Stop();
+        app.Music.Device.SetPitch(1f);
         if (settings.Stats && frames > 0)
             error.WriteLine(JsonSerializer.Serialize(new
             {
@@ -238,33 +331,19 @@ public sealed class DesktopHost
                 height = Raylib.GetScreenHeight(),
             }));
 
-        if (settings.ExitWhenDone) output.WriteLine(JsonSerializer.Serialize(session.App.Report()));
+        if (settings.ExitWhenDone) output.WriteLine(JsonSerializer.Serialize(app.Report()));
         return end;
     }
 
-    private GameSession? Open(IAudioDevice device, string levelPath, string scene, out string why)
+    private static (string? message, string? detail) LevelMessage(GameApp app) => app.Phase switch
     {
-        var services = new Services { Music = new MusicPlayer(device) };
-        var options = new GameOptions
-        {
-            Auto = settings.Auto,
-            DataDir = settings.DataDir,
-            ContentDir = settings.ContentDir,
-            Scene = scene,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-        };
-        return GameSession.Open(services, options, levelPath, out why);
-    }
-
-    private static (string? message, string? detail) Message(bool started, bool paused, bool ended, in RunGlance report, bool reviveOffered, bool fromList)
-    {
-        if (!started) return ("Tap to start", fromList ? "or press Space; Esc for the song list" : "or press Space");
-        if (paused) return ("Paused", "Esc to resume");
-        if (reviveOffered) return ("Game over", fromList ? "R to revive, or tap for the song list" : "R to revive, or tap to play again");
-        if (ended) return (report.Result == "finished" ? "Finished!" : "Game over", fromList ? "Back to the song list..." : "Tap to play again");
-        return (null, null);
-    }
+        RunPhase.Ready => ("Tap to start", "or press Space"),
+        RunPhase.Paused => ("Paused", "Esc to resume"),
+        RunPhase.DeathOffer => ("Game over", "R to revive, or tap to play again"),
+        RunPhase.Down => ("Game over", null),
+        RunPhase.Finished => ("Finished!", "Tap to play again"),
+        _ => (null, null),
+    };
 
     private static int DisplayRate()
     {

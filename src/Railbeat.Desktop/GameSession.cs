@@ -21,7 +21,7 @@ public sealed class GameSession
     public static SceneObject? RailwayRoot => Railway.theRailway is { } r && !r.gameObject.IsDestroyed ? r.gameObject : null;
 
     /// <summary>Gives a sound card the pickables' synthesised sounds (rendered once into the cache).</summary>
-    private static void LoadEffects(IAudioDevice device, string dataDir)
+    public static void LoadEffects(IAudioDevice device, string dataDir)
     {
         if (device is not Audio.RaylibAudioDevice card || !card.IsReady) return;
         foreach (var key in Railbeat.Music.Sfx.EffectSounds.Keys)

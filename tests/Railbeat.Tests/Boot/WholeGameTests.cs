@@ -93,7 +93,7 @@ public class WholeGameTests
         Assert.Equal("amber-groove", g.Ctrl.musicInfo.musicPath);
         Assert.Equal(new[] { BootScene.Name, "Skyvane3" }, g.App.World.Scenes.Loaded);
         Assert.Equal(2, switcher.Switches);
-        Assert.Single(g.App.World.Objects.Where(o => o.name == "GameController"));
+        Assert.Single(g.App.World.Objects, o => o.name == "GameController");
 
         // Sunset Drive lives in the same scene: loaded in place, no switch.
         Assert.True(g.App.Request(GameRequest.PlaySong("sunset-drive")));
