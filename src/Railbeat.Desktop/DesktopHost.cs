@@ -95,6 +95,7 @@ public sealed class DesktopHost
         var pressedLine = -1;
         var endedFor = 0.0;
         var focused = true;
+        var homeShown = false;
         while (!Raylib.WindowShouldClose())
         {
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
@@ -165,6 +166,15 @@ public sealed class DesktopHost
                 overlay.Draw(state, view.Width, view.Height);
             }
             Raylib.EndDrawing();
+            if (!homeShown && app.IsInLevel && app.Loading is not { IsVisible: true })
+            {
+                homeShown = true;
+                if (settings.Stats)
+                {
+                    var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                    error.WriteLine(JsonSerializer.Serialize(new { firstHomeFrameMs = Math.Round(since.TotalMilliseconds) }));
+                }
+            }
         }
         app.World.BroadcastAppQuit();
         app.Music.Device.Stop();

@@ -15,12 +15,20 @@ public static class Program
         // A plain command named after the script players type; a RootCommand would take the assembly's name.
         var root = new Command("railbeat",
             "Railbeat: a ball rolls along a track laid out to a song. Drag (or steer with Left/Right, A/D or a gamepad) " +
-            "to land on the pads and pass through the balloons of the ball's colour. With no command, opens the song list in a window.")
+            "to land on the pads and pass through the balloons of the ball's colour. With no command, starts the game in a window.")
         {
             new HelpOption(),
             new VersionOption(),
         };
-        root.SetAction(_ => new DesktopHost(new PlaySettings(), output, error).Run());
+        var rootData = DataDirOption();
+        var rootStats = new Option<bool>("--stats") { Description = "Print when the first frame of the home level was drawn (milliseconds from the program's start) to stderr." };
+        root.Options.Add(rootData);
+        root.Options.Add(rootStats);
+        root.SetAction(r => new DesktopHost(new PlaySettings
+        {
+            DataDir = r.GetValue(rootData) ?? DataDirectory.Default(),
+            Stats = r.GetValue(rootStats),
+        }, output, error).Run());
         root.Subcommands.Add(RunCommand(output, error));
         root.Subcommands.Add(ScreenshotCommand(error));
         root.Subcommands.Add(DemoCommand());
