@@ -8,7 +8,11 @@ namespace Railbeat.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommand(Console.Out, Console.Error).Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        Railbeat.Platform.GameLog.Sink = line => Console.Error.WriteLine("railbeat: " + line);
+        return BuildCommand(Console.Out, Console.Error).Parse(args).Invoke();
+    }
 
     public static Command BuildCommand(TextWriter output, TextWriter error)
     {

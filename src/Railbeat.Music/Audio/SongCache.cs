@@ -137,7 +137,10 @@ public static class SongCache
                 string suffix = preview ? PreviewSuffix : ".wav";
                 bool oldRender = name.Length == key.Length + 1 + 16 + suffix.Length && name.EndsWith(suffix, StringComparison.Ordinal)
                     && name.AsSpan(key.Length + 1, 16).ContainsAnyExcept("0123456789abcdef") == false;
+                // A file's age is wall-clock time by nature; no game rule reads it.
+#pragma warning disable RS0030
                 bool oldTemp = name.EndsWith(".tmp", StringComparison.Ordinal) && File.GetLastWriteTimeUtc(file) < DateTime.UtcNow.AddHours(-1);
+#pragma warning restore RS0030
                 if (oldRender || oldTemp) File.Delete(file);
             }
         }

@@ -10,7 +10,7 @@ public sealed class FloatBuffer
     {
         if (num < 1)
         {
-            Console.Error.WriteLine("num should bigger than 0!");
+            Platform.GameLog.Error("num should bigger than 0!");
             num = 1;
         }
         bufferList = new List<float>(num);

@@ -54,13 +54,13 @@ public static class bd_const
     /// <summary>
     /// Applies the table (one JSON object of constant name to value). Arrays and objects are
     /// converted whole; whole-number and decimal constants also take numeric text. A value that does
-    /// not fit its constant is reported to <paramref name="logError"/> (standard error when none is
-    /// given) and the constant keeps its value; members naming no constant are ignored, constants
+    /// not fit its constant is reported to <paramref name="logError"/> (the game log when none is
+    /// given: the game log) and the constant keeps its value; members naming no constant are ignored, constants
     /// the table leaves out keep theirs. False, with the reason, only when the text is no JSON object.
     /// </summary>
     public static bool TryApply(string json, out string error, Action<string>? logError = null)
     {
-        logError ??= Console.Error.WriteLine;
+        logError ??= Platform.GameLog.Info;
         JsonDocument doc;
         try
         {
