@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Railbeat.Music.Songs;
 
-namespace Railbeat.Tests.Music;
+namespace Railbeat.Music.Tests;
 
 /// <summary>
 /// One render per catalogue song for the whole test run: the tests that listen to whole songs share

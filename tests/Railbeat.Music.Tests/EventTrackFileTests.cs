@@ -1,7 +1,7 @@
 using Railbeat.Music.Events;
 using Railbeat.Music.Songs;
 
-namespace Railbeat.Tests.Music;
+namespace Railbeat.Music.Tests;
 
 public class EventTrackFileTests
 {

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Railbeat.Music.Audio;
 
-namespace Railbeat.Tests.Music;
+namespace Railbeat.Music.Tests;
 
 public class WavTests
 {

@@ -2,7 +2,7 @@ using Railbeat.Music.Events;
 using Railbeat.Music.Songs;
 using Railbeat.Music.Synth;
 
-namespace Railbeat.Tests.Music;
+namespace Railbeat.Music.Tests;
 
 public class VoiceTests
 {

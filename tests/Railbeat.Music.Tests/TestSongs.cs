@@ -1,6 +1,6 @@
 using Railbeat.Music.Songs;
 
-namespace Railbeat.Tests.Music;
+namespace Railbeat.Music.Tests;
 
 /// <summary>Small scripts that render in a blink, for tests that need real audio.</summary>
 internal static class TestSongs

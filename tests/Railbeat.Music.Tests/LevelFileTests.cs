@@ -2,7 +2,7 @@ using System.Numerics;
 using Railbeat.Music.Events;
 using Railbeat.Music.Levels;
 
-namespace Railbeat.Tests.Music;
+namespace Railbeat.Music.Tests;
 
 public class LevelFileTests
 {

@@ -2,7 +2,7 @@ using Railbeat.Music.Analysis;
 using Railbeat.Music.Audio;
 using Railbeat.Music.Songs;
 
-namespace Railbeat.Tests.Music;
+namespace Railbeat.Music.Tests;
 
 public class PreviewTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Railbeat.Tests.Music;
+namespace Railbeat.Music.Tests;
 
 /// <summary>
 /// Finds kick drum hits in rendered audio by spectral flux in the lowest band: how much the

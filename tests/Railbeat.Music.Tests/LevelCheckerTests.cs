@@ -1,7 +1,7 @@
 using Railbeat.Music.Levels;
 using static Railbeat.Tests.Support.Levels;
 
-namespace Railbeat.Tests.Music;
+namespace Railbeat.Music.Tests;
 
 public class LevelCheckerTests
 {

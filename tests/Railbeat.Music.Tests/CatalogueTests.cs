@@ -2,7 +2,7 @@ using Railbeat.Music.Audio;
 using Railbeat.Music.Events;
 using Railbeat.Music.Songs;
 
-namespace Railbeat.Tests.Music;
+namespace Railbeat.Music.Tests;
 
 public class CatalogueTests
 {

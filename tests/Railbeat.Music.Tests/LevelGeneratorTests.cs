@@ -3,7 +3,7 @@ using Railbeat.Music.Events;
 using Railbeat.Music.Levels;
 using Railbeat.Music.Songs;
 
-namespace Railbeat.Tests.Music;
+namespace Railbeat.Music.Tests;
 
 public class LevelGeneratorTests
 {

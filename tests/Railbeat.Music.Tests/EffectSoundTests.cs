@@ -1,7 +1,7 @@
 using Railbeat.Music.Audio;
 using Railbeat.Music.Sfx;
 
-namespace Railbeat.Tests.Music;
+namespace Railbeat.Music.Tests;
 
 public class EffectSoundTests
 {
