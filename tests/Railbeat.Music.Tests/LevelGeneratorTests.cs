@@ -19,13 +19,17 @@ public class LevelGeneratorTests
         {
             switch (e.id)
             {
-                case ElementIds.Tile or ElementIds.Jump:
+                case ElementIds.Tile or ElementIds.Jump or ElementIds.FollowEnd:
+                    ground.Add(new Ground(e.pos.Z, e.pos.X, jumpDistance, e));
+                    break;
+                case ElementIds.Follow or ElementIds.FollowMid:
+                    // The ball rolls on to the next follow point: a hop's length on.
                     ground.Add(new Ground(e.pos.Z, e.pos.X, jumpDistance, e));
                     break;
                 case ElementIds.BigJump:
                     ground.Add(new Ground(e.pos.Z, e.pos.X, 2 * jumpDistance, e));
                     break;
-                case ElementIds.Slider:
+                case ElementIds.Slider or ElementIds.SliderYu:
                     float length = float.Parse(e.ext.Split(',')[0], CultureInfo.InvariantCulture);
                     ground.Add(new Ground(e.pos.Z, e.pos.X, length, e));
                     // Riding off the slider's end is a normal hop.
@@ -163,7 +167,7 @@ public class LevelGeneratorTests
         var track = Sequencer.Sequence(BuiltInSongs.Get("amber-groove"));
         Assert.Equal(track.Sections.Count - 1, changes.Count);
         Assert.Equal(Enumerable.Range(1, changes.Count).Select(i => i % 2), changes.Select(c => c.color));
-        foreach (var pad in map.elements.Where(e => e.id is ElementIds.Jump or ElementIds.BigJump or ElementIds.Slider))
+        foreach (var pad in map.elements.Where(e => e.id is ElementIds.Jump or ElementIds.BigJump or ElementIds.Slider or ElementIds.SliderYu or ElementIds.Follow or ElementIds.FollowMid or ElementIds.FollowEnd))
             Assert.Equal(changes.LastOrDefault(c => c.pos.Z <= pad.pos.Z)?.color ?? 0, pad.color);
         Assert.Equal(new List<int> { 4, 7 }, map.colos);
     }
@@ -174,7 +178,7 @@ public class LevelGeneratorTests
         var key = "neon-sprint";
         var map = LevelGenerator.ForBuiltIn(key, new LevelGeneratorOptions());
         var track = Sequencer.Sequence(BuiltInSongs.Get(key));
-        var sliders = map.elements.Where(e => e.id == ElementIds.Slider).ToList();
+        var sliders = map.elements.Where(e => e.id is ElementIds.Slider or ElementIds.SliderYu).ToList();
         Assert.NotEmpty(sliders);
         foreach (var s in sliders)
         {
@@ -197,7 +201,7 @@ public class LevelGeneratorTests
         var track = Sequencer.Sequence(BuiltInSongs.Get("neon-sprint"));
         // Sections: intro, verse, chorus, break, verse, chorus, outro; the choruses are the busiest.
         int SectionAt(float z) => track.SectionAt(track.SampleOfSeconds(z / map.forwardSpeed))!.Index;
-        var pads = map.elements.Where(e => e.id is ElementIds.Jump or ElementIds.BigJump or ElementIds.Slider).ToDictionary(e => e.pos.Z);
+        var pads = map.elements.Where(e => e.id is ElementIds.Jump or ElementIds.BigJump or ElementIds.Slider or ElementIds.SliderYu or ElementIds.Follow or ElementIds.FollowMid or ElementIds.FollowEnd).ToDictionary(e => e.pos.Z);
         var enemies = map.elements.Where(e => e.id is ElementIds.AnimEnemy or ElementIds.PoundEnemy or ElementIds.SpinEnemy).ToList();
         Assert.NotEmpty(enemies);
         foreach (var enemy in enemies)
@@ -225,7 +229,9 @@ public class LevelGeneratorTests
             return xs.Zip(xs.Skip(1), (a, b) => Math.Abs(b - a)).Max();
         }
         Assert.True(Spread(normal) <= 1f && Spread(normal) < Spread(hard) && Spread(hard) <= Spread(expert));
-        Assert.True(Step(normal) <= 1.25f && Step(normal) < Step(hard) && Step(hard) < Step(expert), $"steps {Step(normal)}, {Step(hard)}, {Step(expert)}");
+        // Expert hops twice as fast, so its steps are held to what its quicker player reaches in half the
+        // time; the checker below holds every move to the player of its difficulty.
+        Assert.True(Step(normal) <= 1.25f && Step(normal) < Step(hard), $"steps {Step(normal)}, {Step(hard)}, {Step(expert)}");
         int Balloons(MapData m) => m.elements.Count(e => e.id is ElementIds.Balloon or ElementIds.BalloonBoom or ElementIds.Int or ElementIds.Int1);
         int Danger(MapData m) => m.elements.Count(e => e.id is ElementIds.AnimEnemy or ElementIds.PoundEnemy or ElementIds.SpinEnemy or ElementIds.ExplosiveBalloon);
         Assert.True(Balloons(normal) < Balloons(hard), $"{Balloons(normal)} balloons at normal, {Balloons(hard)} at hard");

@@ -41,7 +41,7 @@ public class RhythmCueTests
         var bigPads = level.elements.Where(e => e.id == ElementIds.BigJump).ToList();
         Assert.NotEmpty(bigPads);
         Assert.Equal(2 * bigPads.Count, jumps.Count);
-        var padSamples = level.elements.Where(e => e.id == ElementIds.Jump).Select(e => track.SampleOfSeconds(e.pos.Z / level.forwardSpeed)).ToHashSet();
+        var padSamples = level.elements.Where(e => e.id is ElementIds.Jump or ElementIds.BigJump or ElementIds.Slider or ElementIds.SliderYu or ElementIds.Follow or ElementIds.FollowEnd).Select(e => track.SampleOfSeconds(e.pos.Z / level.forwardSpeed)).ToHashSet();
         for (int i = 1; i < jumps.Count; i += 2) Assert.Contains(jumps[i], padSamples);
         Assert.Equal(cues.Select(c => c.Sample).Order(), cues.Select(c => c.Sample));
     }

@@ -26,6 +26,12 @@ public sealed record DifficultyProfile
     public int Explosives { get; init; }
     /// <summary>Camera switches, at the first harder sections.</summary>
     public int CameraSwitches { get; init; }
+    /// <summary>
+    /// How close to a pad's centre the slowest player of the difficulty still lands after any sideways
+    /// move, world units: easier levels leave time to land centred (a Perfect is within 0.25), the
+    /// hardest only keep the player on the pad (<see cref="PlayerModel.LandingTolerance"/>).
+    /// </summary>
+    public double LandingAim { get; init; } = PlayerModel.LandingTolerance;
 
     public static DifficultyProfile For(LevelDifficulty difficulty) => difficulty switch
     {
@@ -46,6 +52,7 @@ public sealed record DifficultyProfile
         EnemyEveryPads = 12,
         Explosives = 2,
         CameraSwitches = 2,
+        LandingAim = 0.2,
     };
 
     public static readonly DifficultyProfile Hard = new()
@@ -60,6 +67,7 @@ public sealed record DifficultyProfile
         EnemyEveryPads = 8,
         Explosives = 3,
         CameraSwitches = 2,
+        LandingAim = 0.3,
     };
 
     public static readonly DifficultyProfile Expert = new()
@@ -74,6 +82,7 @@ public sealed record DifficultyProfile
         EnemyEveryPads = 6,
         Explosives = 4,
         CameraSwitches = 3,
+        LandingAim = PlayerModel.LandingTolerance,
     };
 
     /// <summary>The hop length, beats, whose speed at this tempo and jump distance is closest to the target.</summary>

@@ -5,7 +5,8 @@ namespace Railbeat.Music.Levels;
 /// <summary>
 /// Finds places in a level where a player cannot do the right thing: a balloon of the wrong colour
 /// on the ball's path, a balloon of the ball's colour beside one it must avoid, an enemy in the
-/// way, two pads on top of each other, a balloon out of reach. Used on every generated level.
+/// way, two pads on top of each other, a balloon out of reach, a sideways move quicker than the
+/// player the level is made for can steer. Used on every generated level.
 /// </summary>
 public static class LevelChecker
 {
@@ -21,10 +22,17 @@ public static class LevelChecker
     /// </summary>
     public const float ExplosiveDrift = 0.5f;
 
+    /// <summary>Half the depth of a drop-death zone plus room for the ball, world units: no pad may stand closer.</summary>
+    public const float DropZoneClearance = 2.5f;
+
     /// <param name="map">The level.</param>
     /// <param name="jumpDistance">How far a jump pad's hop reaches (a big jump twice as far), world units.</param>
+    /// <param name="player">
+    /// The player every sideways move must suit; null: the one of the difficulty the level was generated
+    /// for, or the quickest (expert) for a level made by hand.
+    /// </param>
     /// <returns>One line per problem, empty when the level is playable.</returns>
-    public static IReadOnlyList<string> Check(MapData map, float jumpDistance = 4)
+    public static IReadOnlyList<string> Check(MapData map, float jumpDistance = 4, PlayerModel? player = null)
     {
         ArgumentNullException.ThrowIfNull(map);
         var problems = new List<string>();
@@ -34,6 +42,9 @@ public static class LevelChecker
             problems.Add("the level has nothing to land on");
             return problems;
         }
+        var model = player ?? (map.generator is { } g && Enum.IsDefined((LevelDifficulty)g.difficulty)
+            ? PlayerModel.For((LevelDifficulty)g.difficulty) : PlayerModel.Expert);
+        CheckMoves(map, ground, model, problems);
         var changes = map.elements.Where(e => e.id == ElementIds.ChangePoint).OrderBy(e => e.pos.Z).ToList();
         int BallColour(float z) => changes.LastOrDefault(c => c.pos.Z <= z)?.color ?? 0;
 
@@ -94,6 +105,11 @@ public static class LevelChecker
                 problems.Add($"ExplosiveBalloon at z {F(b.pos.Z)} hangs over a hop that moves {F(high - low)} sideways; the ball meets it off centre");
         }
 
+        foreach (var d in map.elements.Where(e => e.id == ElementIds.DropDie))
+            foreach (var p in ground)
+                if (Math.Abs(p.Z - d.pos.Z) < DropZoneClearance)
+                    problems.Add($"DropDie at z {F(d.pos.Z)} lies under the ground point at z {F(p.Z)}");
+
         foreach (var c in map.elements.Where(e => e.id == ElementIds.Coins))
             if (Math.Abs(c.pos.X) > BallReach + 1e-3f)
                 problems.Add($"Coins at z {F(c.pos.Z)} is out of the ball's reach (x {F(c.pos.X)})");
@@ -107,7 +123,27 @@ public static class LevelChecker
     private static bool IsBalloon(ElementData e) =>
         e.id is ElementIds.Balloon or ElementIds.BalloonBoom or ElementIds.Int or ElementIds.Int1 or ElementIds.Long;
 
-    private readonly record struct GroundPoint(float Z, float X);
+    private readonly record struct GroundPoint(float Z, float X, bool Rail = false);
+
+    /// <summary>
+    /// Every move from one ground point to the next must be one the player makes: the hand starts a
+    /// reaction after the ball leaves a point (or after the next point has risen into view, if later).
+    /// </summary>
+    private static void CheckMoves(MapData map, List<GroundPoint> ground, PlayerModel model, List<string> problems)
+    {
+        if (map.forwardSpeed <= 0) return;
+        double speed = map.forwardSpeed;
+        for (int i = 1; i < ground.Count; i++)
+        {
+            var (a, b) = (ground[i - 1], ground[i]);
+            if (a.Rail) continue; // riding a rail: it runs straight, no steering
+            double leave = a.Z / speed, land = b.Z / speed;
+            double seen = Math.Max(leave, (b.Z - PlayerModel.ViewDistance) / speed + PlayerModel.RiseSeconds);
+            double dx = Math.Abs(b.X - a.X);
+            if (!model.CanMake(land - seen, dx))
+                problems.Add($"the move from z {F(a.Z)} to {F(b.Z)} goes {F((float)dx)} sideways in {(land - seen) * 1000:0} ms; the player can reach {F((float)model.MaxMove(land - seen))}");
+        }
+    }
 
     /// <summary>The points the ball touches, checking that each hop or ride ends on the next one.</summary>
     private static List<GroundPoint> Ground(MapData map, float jumpDistance, List<string> problems)
@@ -123,7 +159,16 @@ public static class LevelChecker
                 case ElementIds.BigJump:
                     pads.Add((e.pos.Z, e.pos.X, 2 * jumpDistance, e.name));
                     break;
+                case ElementIds.FollowEnd:
+                    pads.Add((e.pos.Z, e.pos.X, jumpDistance, e.name));
+                    break;
+                case ElementIds.Follow:
+                case ElementIds.FollowMid:
+                    // The ball rolls on from here to the next follow point or the follow end.
+                    pads.Add((e.pos.Z, e.pos.X, Rolling, e.name));
+                    break;
                 case ElementIds.Slider:
+                case ElementIds.SliderYu:
                     float length = float.Parse(e.ext.Split(',')[0], CultureInfo.InvariantCulture);
                     pads.Add((e.pos.Z, e.pos.X, length, e.name));
                     pads.Add((e.pos.Z + length, e.pos.X, jumpDistance, e.name + " end"));
@@ -134,14 +179,29 @@ public static class LevelChecker
         var points = new List<GroundPoint>(pads.Count);
         for (int i = 0; i < pads.Count; i++)
         {
-            points.Add(new GroundPoint(pads[i].Z, pads[i].X));
+            bool rail = i + 1 < pads.Count && pads[i].Reach > 0 && pads[i].Name is not (ElementIds.StartName) && IsRailStart(map, pads[i]);
+            points.Add(new GroundPoint(pads[i].Z, pads[i].X, rail));
             if (i == 0) continue;
             var (a, b) = (pads[i - 1], pads[i]);
             if (b.Z - a.Z < 1.2f) problems.Add($"pads at z {F(a.Z)} and {F(b.Z)} overlap");
+            else if (a.Reach == Rolling)
+            {
+                if (!IsFollowPart(map, b.Z)) problems.Add($"the follow run from z {F(a.Z)} ends at z {F(b.Z)} without a follow end");
+            }
             else if (Math.Abs(b.Z - a.Z - a.Reach) > 0.01f) problems.Add($"the hop from z {F(a.Z)} lands at {F(a.Z + a.Reach)} but the next pad is at {F(b.Z)}");
         }
+        if (pads.Count > 0 && pads[^1].Reach == Rolling) problems.Add($"the follow run at z {F(pads[^1].Z)} has no follow end");
         return points;
     }
+
+    /// <summary>Reach of a ground point the ball rolls on from: up to whatever follows.</summary>
+    private const float Rolling = -1;
+
+    private static bool IsRailStart(MapData map, (float Z, float X, float Reach, string Name) p) =>
+        map.elements.Any(e => e.id is ElementIds.Slider or ElementIds.SliderYu && e.pos.Z == p.Z && e.pos.X == p.X && e.name == p.Name);
+
+    private static bool IsFollowPart(MapData map, float z) =>
+        map.elements.Any(e => e.id is ElementIds.FollowMid or ElementIds.FollowEnd && e.pos.Z == z);
 
     private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -19,7 +19,7 @@ public static class LevelGenerator
     /// Changes whenever the same song and options would give a different level, so levels made by an
     /// older generator can be told (it is written into every generated level).
     /// </summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>A level for a built-in song, timed by the sequencer (no audio is rendered).</summary>
     /// <exception cref="KeyNotFoundException">No built-in song has that key.</exception>
@@ -58,7 +58,7 @@ public static class LevelGenerator
         if (o.MaxLateralStep is { } m && (!float.IsFinite(m) || m <= 0)) throw new ArgumentException("MaxLateralStep must be positive.", nameof(o));
     }
 
-    private enum Role : byte { Normal, Start, Big, Removed, Slider, FinishJump }
+    private enum Role : byte { Normal, Start, Big, Removed, Slider, FinishJump, Follow, FollowMid, FollowEnd }
 
     /// <summary>A point the ball passes on the ground: a pad, or a slider's start or end.</summary>
     private struct PathPoint
@@ -86,12 +86,17 @@ public static class LevelGenerator
         private readonly DifficultyProfile _profile;
         private readonly float _range, _step;
         private readonly bool[] _harder;
+        private readonly bool[] _thin;
+        private readonly PlayerModel _model;
+        private readonly double[] _onsets, _strongOnsets;
+        private readonly Dictionary<int, float> _fairMoves = new();
         private readonly List<ElementData> _out = new();
 
         private double _firstSlotZ;
         private int _slots;
         private Role[] _roles = Array.Empty<Role>();
         private readonly List<(int Slot, int Hops)> _sliders = new();
+        private readonly List<(int Slot, int Hops)> _follows = new();
         private PathPoint[] _path = Array.Empty<PathPoint>();
         private double[] _pathZ = Array.Empty<double>();
         private bool[] _gapBusy = Array.Empty<bool>();
@@ -110,6 +115,10 @@ public static class LevelGenerator
             _range = o.LateralRange ?? _profile.LateralRange;
             _step = o.MaxLateralStep ?? _profile.MaxLateralStep;
             _harder = HarderSections(track);
+            _thin = ThinSections(track);
+            _model = PlayerModel.For(o.Difficulty);
+            _onsets = PadSound.Onsets(track);
+            _strongOnsets = PadSound.Onsets(track, strongOnly: true);
             _hopSeconds = beatsPerHop * 60.0 / track.Bpm;
             _speed = _jd / _hopSeconds;
             int hops = (int)Math.Ceiling(track.LengthSeconds * _speed / _jd - 1e-9);
@@ -130,6 +139,33 @@ public static class LevelGenerator
             int n = track.Sections.Count;
             var harder = new bool[n];
             if (n < 3) return harder;
+            var busy = Busyness(track);
+            var middle = busy.Skip(1).Take(n - 2).OrderBy(b => b).ToArray();
+            double median = middle[(middle.Length - 1) / 2];
+            for (int j = 1; j < n - 1; j++) harder[j] = busy[j] >= median - 1e-9;
+            return harder;
+        }
+
+        /// <summary>
+        /// The sections where the music thins out (breaks, dub sections, outros): well under the song's
+        /// usual busyness. The level breathes there: fewer pads and longer hops.
+        /// </summary>
+        private static bool[] ThinSections(EventTrack track)
+        {
+            int n = track.Sections.Count;
+            var thin = new bool[n];
+            if (n < 2) return thin;
+            var busy = Busyness(track);
+            var sorted = busy.OrderBy(b => b).ToArray();
+            double median = sorted[(sorted.Length - 1) / 2];
+            for (int j = 0; j < n; j++) thin[j] = busy[j] < 0.6 * median;
+            return thin;
+        }
+
+        /// <summary>Drum hits and melody notes per beat of each section, weighted by how much they drive.</summary>
+        private static double[] Busyness(EventTrack track)
+        {
+            int n = track.Sections.Count;
             var busy = new double[n];
             foreach (var e in track.Events)
             {
@@ -148,10 +184,7 @@ public static class LevelGenerator
                 double beats = (track.SectionEndSample(j) - track.Sections[j].StartSample) / track.SamplesPerBeat;
                 busy[j] /= Math.Max(1, beats);
             }
-            var middle = busy.Skip(1).Take(n - 2).OrderBy(b => b).ToArray();
-            double median = middle[(middle.Length - 1) / 2];
-            for (int j = 1; j < n - 1; j++) harder[j] = busy[j] >= median - 1e-9;
-            return harder;
+            return busy;
         }
 
         private int SectionIndexAt(double z) => _track.SectionAt(_track.SampleOfSeconds(z / _speed))?.Index ?? 0;
@@ -163,10 +196,14 @@ public static class LevelGenerator
         {
             LaySlots();
             if (_jumpPads) PlaceBigJumps();
+            // Held notes claim their hops first: a slider or follow run is how a break is best crossed.
             if (Has(LevelKinds.Sliders)) PlaceSliders();
+            if (_jumpPads && Has(LevelKinds.FollowRuns)) PlaceFollowRuns();
+            if (_jumpPads) Breathe();
             BuildPath();
             if (Has(LevelKinds.ColorChanges) && _colours > 1) PlaceColourChanges();
             if (Has(LevelKinds.CameraSwitches)) PlaceCameraSwitches();
+            if (Has(LevelKinds.Decor)) PlaceDecor();
             EmitPads();
             var melody = _track.EventsIn(EventLane.Lead).Count > 0 ? _track.EventsIn(EventLane.Lead) : _track.EventsIn(EventLane.Bass);
             var usedForLong = new HashSet<int>();
@@ -175,6 +212,7 @@ public static class LevelGenerator
             if (Has(LevelKinds.ExplosiveBalloons)) PlaceExplosives();
             if (Has(LevelKinds.Coins)) PlaceCoinRuns();
             if (Has(LevelKinds.Enemies)) PlaceEnemies();
+            if (Has(LevelKinds.Hazards)) PlaceHazards();
             if (Has(LevelKinds.Finish)) Add(ElementIds.Finish, 0, new Vector3(0, 0, (float)_length));
 
             // A fixed order makes files diff cleanly and keeps the output identical for identical input.
@@ -248,6 +286,83 @@ public static class LevelGenerator
             }
         }
 
+        /// <summary>
+        /// Pads belong on sounds. A hop beat with nothing sounding near it is jumped over (the pad before
+        /// becomes a big jump), and where the music thins out only the beats with a kick, snare, bass or
+        /// melody note keep their pads, so a break is crossed in long, slow hops.
+        /// </summary>
+        private void Breathe()
+        {
+            for (int k = 2; k + 1 < _slots; k++)
+            {
+                if (_roles[k] != Role.Normal || _roles[k - 1] != Role.Normal) continue;
+                if (_roles[k + 1] is not (Role.Normal or Role.FinishJump)) continue;
+                double t = SlotZ(k) / _speed;
+                bool thin = _thin.Length > 0 && _thin[SectionIndexAt(SlotZ(k))];
+                bool silent = !PadSound.Near(_onsets, t);
+                if (!silent && !(thin && !PadSound.Near(_strongOnsets, t))) continue;
+                _roles[k - 1] = Role.Big;
+                _roles[k] = Role.Removed;
+            }
+        }
+
+        /// <summary>
+        /// Follow runs on held melody notes after the opening: the ball lands on a follow tile, rolls
+        /// through a follow point on each hop beat the note lasts, and leaves from the follow end pad.
+        /// </summary>
+        private void PlaceFollowRuns()
+        {
+            if (_track.Sections.Count < 2) return;
+            long from = _track.Sections[1].StartSample;
+            int lastEnd = -100;
+            var usedSections = new HashSet<int>();
+            foreach (var note in _track.EventsIn(EventLane.Lead))
+            {
+                if (note.Sample < from) continue;
+                int hops = Math.Min(4, (int)Math.Floor(_track.SecondsOf(note.Length) / _hopSeconds + 1e-6));
+                if (hops < 2) continue;
+                double z = ZOf(note.Sample);
+                int k = (int)Math.Round((z - _firstSlotZ) / _jd);
+                if (Math.Abs(SlotZ(k) - z) > 0.05 * _jd) continue;
+                if (k < 2 || k + hops + 1 > _slots - 1 || k <= lastEnd + 6) continue;
+                int section = SectionIndexAt(SlotZ(k));
+                if (SectionIndexAt(SlotZ(k + hops)) != section || !usedSections.Add(section)) continue;
+                bool free = _roles[k - 1] == Role.Normal;
+                for (int s = k; s <= k + hops; s++) free &= _roles[s] == Role.Normal;
+                if (!free || _roles[k + hops + 1] is not (Role.Normal or Role.FinishJump))
+                {
+                    usedSections.Remove(section);
+                    continue;
+                }
+                _roles[k] = Role.Follow;
+                for (int s = k + 1; s < k + hops; s++) _roles[s] = Role.FollowMid;
+                _roles[k + hops] = Role.FollowEnd;
+                _follows.Add((k, hops));
+                lastEnd = k + hops;
+            }
+        }
+
+        /// <summary>The widest sideways move the difficulty's player makes in a hop of this length, on quarter lanes, world units.</summary>
+        private float FairMove(double seconds)
+        {
+            int key = (int)Math.Round(seconds * 1000);
+            if (_fairMoves.TryGetValue(key, out float v)) return v;
+            // Some reach in hand: the ball rarely lands dead centre on the pad it leaves from, and easier
+            // levels leave more.
+            v = MathF.Floor((float)(_model.MaxMove(key / 1000.0, _profile.LandingAim) * 0.95) * 4) / 4;
+            _fairMoves[key] = v;
+            return v;
+        }
+
+        /// <summary>How much of the full width a section may use: the opening is gentle, the width grows into the song.</summary>
+        private float Ramp(int section)
+        {
+            int n = _track.Sections.Count;
+            if (n <= 1) return 1;
+            float r = Math.Min(1f, 0.55f + 0.45f * section / Math.Max(1f, (n - 1) * 0.6f));
+            return _thin.Length > section && _thin[section] ? r * 0.6f : r;
+        }
+
         private void BuildPath()
         {
             var points = new List<PathPoint>(_slots + 2);
@@ -283,9 +398,12 @@ public static class LevelGenerator
                 else if (p.SliderEnd) x = prev; // a slider runs straight
                 else
                 {
-                    float target = targets[i] ?? prev;
+                    // The follow tile judges how near the middle it lies, so follow runs start there.
+                    float target = p.Role == Role.Follow ? 0 : targets[i] ?? prev;
                     target = MathF.Round(target * 4) / 4; // quarter-unit lanes read better than arbitrary offsets
-                    x = Math.Clamp(Math.Clamp(target, prev - step, prev + step), -range, range);
+                    double seconds = i > 0 ? (p.Z - points[i - 1].Z) / _speed : 1;
+                    float reach = Math.Min(step, FairMove(seconds));
+                    x = Math.Clamp(Math.Clamp(target, prev - reach, prev + reach), -range, range);
                 }
                 p.X = x;
                 points[i] = p;
@@ -295,7 +413,7 @@ public static class LevelGenerator
             _pathZ = _path.Select(p => p.Z).ToArray();
             _gapBusy = new bool[Math.Max(0, _path.Length - 1)];
             for (int i = 0; i + 1 < _path.Length; i++)
-                if (_path[i].SliderStart) _gapBusy[i] = true; // the ball is on the rail there, not in the air
+                if (_path[i].SliderStart || _path[i].Role is Role.Follow or Role.FollowMid) _gapBusy[i] = true; // the ball is on the rail or rolling there, not in the air
         }
 
         /// <summary>
@@ -320,7 +438,7 @@ public static class LevelGenerator
                 var shapes = busy ? BusyShapes : CalmShapes;
                 var shape = section == 0 && phrase == 0 ? Shape.Centre : shapes[(int)(h % (ulong)shapes.Length)];
                 bool flip = (h >> 20 & 1) == 1;
-                float full = busy ? _range : _range * 0.7f;
+                float full = (busy ? _range : _range * 0.7f) * Ramp(section);
                 // Shapes that cross the middle every pad must fit a single step.
                 float swing = Math.Min(full, _step / 2);
                 for (int k = 0; k < n; k++)
@@ -408,6 +526,8 @@ public static class LevelGenerator
         {
             foreach (var (slot, hops) in _sliders)
                 if (to >= SlotZ(slot) - 0.5 && from <= SlotZ(slot + hops) + 0.5) return true;
+            foreach (var (slot, hops) in _follows)
+                if (to >= SlotZ(slot) - 0.5 && from <= SlotZ(slot + hops) + 0.5) return true;
             return false;
         }
 
@@ -480,6 +600,7 @@ public static class LevelGenerator
         private void EmitPads()
         {
             string runway = Num(2 * _jd);
+            int carried = 0;
             foreach (var p in _path)
             {
                 var pos = new Vector3(p.X, 0, (float)p.Z);
@@ -490,7 +611,9 @@ public static class LevelGenerator
                     int hops = _sliders.First(s => s.Slot == p.Slot).Hops;
                     var parts = new List<string> { Num(hops * _jd) };
                     for (int h = 1; h < hops; h++) parts.Add(Num(h * _jd));
-                    Add(ElementIds.Slider, colour, pos, string.Join(",", parts));
+                    // Every other slider carries the ball on a rider.
+                    int index = _sliders.FindIndex(s => s.Slot == p.Slot);
+                    Add(index % 2 == 1 ? ElementIds.SliderYu : ElementIds.Slider, colour, pos, string.Join(",", parts));
                     continue;
                 }
                 switch (p.Role)
@@ -505,9 +628,28 @@ public static class LevelGenerator
                     case Role.FinishJump:
                         Add(ElementIds.Jump, colour, pos, name: ElementIds.FinishJumpName);
                         break;
+                    case Role.Follow:
+                        Add(ElementIds.Follow, colour, pos);
+                        break;
+                    case Role.FollowMid:
+                        Add(ElementIds.FollowMid, colour, pos);
+                        break;
+                    case Role.FollowEnd:
+                        Add(ElementIds.FollowEnd, colour, pos);
+                        break;
                     default:
-                        if (_jumpPads) Add(ElementIds.Jump, colour, pos);
-                        else Add(ElementIds.Tile, colour, pos);
+                        if (!_jumpPads)
+                        {
+                            Add(ElementIds.Tile, colour, pos);
+                            break;
+                        }
+                        var pad = Add(ElementIds.Jump, colour, pos);
+                        // In the driving sections some pads give way under the ball and ride a little with it.
+                        if (Has(LevelKinds.Hazards) && IsHarder(p.Z) && carried++ % 7 == 3)
+                        {
+                            pad.updateType = MoveForwardWithBall;
+                            pad.mfendPos = (float)(0.5 * _jd);
+                        }
                         break;
                 }
             }
@@ -546,8 +688,10 @@ public static class LevelGenerator
                 if (usedForLong.Contains(i)) continue;
                 // The difficulty decides which notes become balloons: on its grid, and not too close together.
                 double beat = _track.BeatsOf(melody[i].Sample);
-                double onGrid = beat * _profile.BalloonGrid;
-                if (Math.Abs(onGrid - Math.Round(onGrid)) > 0.02 || beat - lastBeat < _profile.BalloonGapBeats - 1e-6) continue;
+                double onGrid = beat * _profile.BalloonGrid, swung = beat * 3;
+                // Swung melodies fall on the beat's thirds; they belong to the grid as much as straight ones.
+                bool grid = Math.Abs(onGrid - Math.Round(onGrid)) <= 0.02 || Math.Abs(swung - Math.Round(swung)) <= 0.02;
+                if (!grid || beat - lastBeat < _profile.BalloonGapBeats - 1e-6) continue;
                 double z = ZOf(melody[i].Sample);
                 if (z <= FirstAirZ + 0.25 * _jd || z >= LastAirZ - 0.25 * _jd) continue;
                 if (DistanceToGround(z) < 0.2 * _jd || OnSlider(z, z) || NearKeepClear(z, z) || AboveReach(z)) continue;
@@ -612,7 +756,8 @@ public static class LevelGenerator
         private IEnumerable<int> FreeGaps()
         {
             for (int g = 0; g < _gapBusy.Length; g++)
-                if (!_gapBusy[g] && _path[g].Z >= FirstAirZ + _jd && !_path[g].SliderStart) yield return g;
+                // A big jump flies too high for coins hung along a plain hop's arc.
+                if (!_gapBusy[g] && _path[g].Z >= FirstAirZ + _jd && !_path[g].SliderStart && _path[g].Role != Role.Big) yield return g;
         }
 
         private void PlaceExplosives()
@@ -694,10 +839,73 @@ public static class LevelGenerator
                 if (pads++ % _profile.EnemyEveryPads != _profile.EnemyEveryPads / 2) continue;
                 // Beside the pad, on the side away from the middle, well clear of the ball's reach.
                 float side = p.X > 0 ? -1 : p.X < 0 ? 1 : (count % 2 == 0 ? 1 : -1);
-                Add(kinds[count % kinds.Length], ColourAt(p.Z), new Vector3(p.X + side * 2.25f, 0, (float)p.Z));
+                var enemy = Add(kinds[count % kinds.Length], ColourAt(p.Z), new Vector3(p.X + side * 2.25f, 0, (float)p.Z));
+                // Moved by the map: each rises out of the ground as the ball comes, and the hammer swings,
+                // the turnstile turns and the animated one plays as it nears.
+                enemy.updateType = MoveToPlace;
+                enemy.mstartPos = new Vector3(0, -2.5f, 0);
+                enemy.begin = 30;
+                enemy.end = 12;
                 count++;
             }
         }
+
+        private const int MoveToPlace = 1, MoveForwardWithBall = 2;
+
+        /// <summary>
+        /// Dangers that give the music's moments weight: a drop-death zone under each big jump into a
+        /// harder section (the gap the ball flies over), and obstacles on the ground beside some pads of
+        /// the harder sections, on the side away from the next move.
+        /// </summary>
+        private void PlaceHazards()
+        {
+            for (int i = 0; i + 1 < _path.Length; i++)
+            {
+                var p = _path[i];
+                if (p.Role != Role.Big || !IsHarder(_path[i + 1].Z)) continue;
+                double z = (p.Z + _path[i + 1].Z) / 2;
+                Add(ElementIds.DropDie, ColourAt(z), new Vector3(0, 0, (float)z));
+            }
+            int n = 0;
+            for (int i = 1; i + 1 < _path.Length; i++)
+            {
+                var p = _path[i];
+                if (p.Role != Role.Normal || !IsHarder(p.Z)) continue;
+                if (n++ % 9 != 4) continue;
+                float next = _path[i + 1].X - p.X, before = p.X - _path[i - 1].X;
+                float side = next + before > 0 ? -1 : next + before < 0 ? 1 : (n % 2 == 0 ? 1 : -1);
+                float x = p.X + side * 2f;
+                if (Math.Abs(x) > 3.25f) continue;
+                Add(ElementIds.Obstacle, ColourAt(p.Z), new Vector3(x, 0, (float)p.Z));
+            }
+        }
+
+        /// <summary>
+        /// Scenery that marks the song's shape: guide lines swaying beside the track through the calm
+        /// sections, and a ball switch at the start of the last section.
+        /// </summary>
+        private void PlaceDecor()
+        {
+            for (int j = 0; j < _track.Sections.Count; j++)
+            {
+                if (_harder.Length > j && _harder[j]) continue;
+                double from = ZOf(_track.Sections[j].StartSample), to = Math.Min(_length, ZOf(_track.SectionEndSample(j)));
+                int k = 0;
+                for (double z = from + 2 * _jd; z + 2 * _jd < to; z += 4 * _jd, k++)
+                {
+                    var line = Add(ElementIds.Line, ColourAt(z), new Vector3(k % 2 == 0 ? -3f : 3f, 0, (float)z));
+                    line.updateType = MoveCycle;
+                    line.msLeft = k % 2 == 1;
+                }
+            }
+            if (_track.Sections.Count >= 3)
+            {
+                double z = Math.Min(ZOf(_track.Sections[^1].StartSample), _length);
+                Add(ElementIds.Trans, ColourAt(z), new Vector3(0, 0, (float)z));
+            }
+        }
+
+        private const int MoveCycle = 3;
 
         private static string Num(double v) => Math.Round(v, 3).ToString("0.###", CultureInfo.InvariantCulture);
     }

@@ -26,5 +26,12 @@ public enum LevelKinds
     CameraSwitches = 1 << 8,
     /// <summary>The end platform at the level's length.</summary>
     Finish = 1 << 9,
-    Full = JumpPads | Balloons | LongBalloons | Sliders | Coins | ColorChanges | ExplosiveBalloons | Enemies | CameraSwitches | Finish,
+    /// <summary>Follow runs (follow tile, follow points, follow end) on held melody notes; needs jump pads.</summary>
+    FollowRuns = 1 << 10,
+    /// <summary>Drop-death zones under big jumps into harder sections, obstacles beside pads, pads that ride with the ball.</summary>
+    Hazards = 1 << 11,
+    /// <summary>Swaying guide lines through calm sections and a ball switch at the last section.</summary>
+    Decor = 1 << 12,
+    Full = JumpPads | Balloons | LongBalloons | Sliders | Coins | ColorChanges | ExplosiveBalloons | Enemies | CameraSwitches | Finish
+        | FollowRuns | Hazards | Decor,
 }

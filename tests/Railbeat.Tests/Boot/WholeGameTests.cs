@@ -121,7 +121,12 @@ public class WholeGameTests
     [Fact]
     public void A_pause_is_refused_while_the_ball_falls_after_a_death_and_at_the_finish()
     {
-        var g = new BootedGame(auto: false).UpToLevel();
+        // The guide song's level swapped for pads that swing wide: an unsteered ball falls at the second.
+        var content = BootedGame.ShippedContent();
+        var pads = Railbeat.Tests.Support.Levels.Pads(12, i => i % 2 == 0 ? 0f : 1.2f);
+        pads.songTrack = new Railbeat.Music.Events.SongTrack { key = "first-light", builtin = "first-light" };
+        content.Texts[AssetUtility.GetLevelMapPath("first-light")] = Railbeat.Music.Levels.LevelFile.Serialize(pads);
+        var g = new BootedGame(content: content, auto: false).UpToLevel();
         Assert.False(g.App.Request(GameRequest.Pause), "nothing runs yet");
         Assert.True(g.App.Request(GameRequest.Start));
         Assert.True(g.App.Request(GameRequest.Pause));

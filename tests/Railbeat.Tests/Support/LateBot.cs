@@ -32,8 +32,9 @@ public sealed class LateBot
         finger = width / 2;
         foreach (var e in map.elements)
         {
-            if (e.id is ElementIds.Jump or ElementIds.BigJump or ElementIds.Tile) ground.Add((e.pos.Z, e.pos.X));
-            if (e.id == ElementIds.Slider)
+            if (e.id is ElementIds.Jump or ElementIds.BigJump or ElementIds.Tile or ElementIds.Follow or ElementIds.FollowMid or ElementIds.FollowEnd)
+                ground.Add((e.pos.Z, e.pos.X));
+            if (e.id is ElementIds.Slider or ElementIds.SliderYu)
             {
                 ground.Add((e.pos.Z, e.pos.X));
                 ground.Add((e.pos.Z + float.Parse(e.ext.Split(',')[0], CultureInfo.InvariantCulture), e.pos.X));
