@@ -147,9 +147,14 @@ public sealed partial class ContentCatalog
         {
             bytes = ReadBounded(path, cached.Size);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentRefused)
+        catch (ContentRefused)
         {
-            Forget(cached, $"the downloaded copy of \"{cached.Key}\" cannot be read ({e.Message})");
+            Forget(cached, $"the downloaded copy of \"{cached.Key}\" is damaged (its size changed); it is no longer used");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Forget(cached, $"the downloaded copy of \"{cached.Key}\" cannot be read ({e.Message}); it is no longer used");
             return null;
         }
         if (bytes.Length == cached.Size && Hex(SHA256.HashData(bytes)) == cached.Sha256) return bytes;
