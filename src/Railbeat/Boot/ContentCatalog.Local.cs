@@ -62,11 +62,18 @@ public sealed partial class ContentCatalog
         {
             Note($"the list of downloaded content {path} is unusable ({e.Message}); downloads start afresh");
         }
-        // Half-written downloads of an earlier run are never used.
-        var files = Path.Combine(cacheDir, FilesFolder);
-        if (Directory.Exists(files))
-            foreach (var part in Directory.EnumerateFiles(files, "*.part")) TryDelete(part);
         lock (gate) local = index;
+        // Half-written downloads of an earlier run are never used.
+        try
+        {
+            var files = Path.Combine(cacheDir, FilesFolder);
+            if (Directory.Exists(files))
+                foreach (var part in Directory.EnumerateFiles(files, "*.part")) TryDelete(part);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Note($"the download folder in {cacheDir} cannot be listed ({e.Message})");
+        }
     }
 
     /// <summary>True when a verified copy of exactly this entry is at hand: downloaded before, or the built-in file.</summary>
