@@ -39,8 +39,8 @@ public sealed class ContentCatalogTests : IDisposable
         Directory.Delete(root, recursive: true);
     }
 
-    private ContentCatalog Catalog(string remote = "", string remotePath = "production") =>
-        new(ContentDir, CacheDir, remote, () => remotePath) { Timeout = TimeSpan.FromSeconds(3) };
+    private ContentCatalog Catalog(string remote = "", string remotePath = "production", double timeoutSeconds = 3) =>
+        new(ContentDir, CacheDir, remote, () => remotePath) { Timeout = TimeSpan.FromSeconds(timeoutSeconds) };
 
     private static string Text(ContentCatalog catalog, string key)
     {
@@ -239,15 +239,23 @@ public sealed class ContentCatalogTests : IDisposable
         Assert.Contains(catalog.Notes, n => n.Contains("unusable"));
     }
 
-    public static TheoryData<string> ServerFaults => new()
+    public static TheoryData<string, string> ServerFaults => new()
     {
-        "no server", "catalog dropped", "catalog cut short", "catalog 500", "catalog not JSON",
-        "catalog climbs out", "catalog entry too large", "file dropped",
+        { "no server", "could not be read" },
+        { "catalog dropped", "could not be read" },
+        { "catalog cut short", "could not be read" },
+        { "catalog 500", "answered 500" },
+        { "catalog not JSON", "is broken" },
+        { "catalog climbs out", "not a plain file name" },
+        { "catalog entry too large", "above the limit" },
+        { "file dropped", "could not be downloaded" },
+        { "catalog never answers", "gave no answer" },
+        { "file stalls halfway", "gave no answer" },
     };
 
     [Theory]
     [MemberData(nameof(ServerFaults))]
-    public void Start_up_goes_on_with_what_is_present_whatever_the_server_does(string fault)
+    public void Start_up_goes_on_with_what_is_present_whatever_the_server_does(string fault, string reason)
     {
         using var server = new TinyHttpServer();
         var site = new RemoteSite().Add(TableKey, "bd_const.json", TableV2);
@@ -280,13 +288,21 @@ public sealed class ContentCatalogTests : IDisposable
             case "file dropped":
                 server.Routes["/production/bd_const.json"] = new TinyHttpServer.Reply(200, Utf8(TableV2), Drop: true);
                 break;
+            case "catalog never answers":
+                server.Routes[catalogPath] = new TinyHttpServer.Reply(200, site.CatalogJson(), Stall: true);
+                break;
+            case "file stalls halfway":
+                server.Routes["/production/bd_const.json"] = new TinyHttpServer.Reply(200, Utf8(TableV2), CutAfter: 3, Stall: true);
+                break;
         }
 
-        using var catalog = Catalog(address);
+        // A short wait for silent servers; every other answer on 127.0.0.1 comes at once.
+        using var catalog = Catalog(address, timeoutSeconds: fault.Contains("answer") || fault.Contains("stalls") ? 0.5 : 3);
         var boot = new ContentBoot(catalog).Start();
         boot.Step(10);
         Assert.Equal(1, boot.Completions);
         Assert.Contains("Check  Catalogs", boot.Manager.LogLines);
+        Assert.Contains(boot.Manager.LogLines, l => l.Contains("failed") && l.Contains(reason));
 
         string? table = null;
         ConfigLoader.Load(boot.Manager, "bd_const", t => table = t);

@@ -63,6 +63,11 @@ public sealed class TinyHttpServer : IDisposable
                 if (path is null) return;
                 Requests.Enqueue(path);
                 var reply = Routes.TryGetValue(path, out var r) ? r : new Reply(404, Encoding.UTF8.GetBytes("not here"));
+                if (reply.Stall && reply.CutAfter is null)
+                {
+                    await Task.Delay(Timeout.Infinite, stop.Token);
+                    return;
+                }
                 if (reply.Drop)
                 {
                     client.Client.LingerState = new LingerOption(true, 0);
@@ -73,9 +78,10 @@ public sealed class TinyHttpServer : IDisposable
                 var sent = reply.CutAfter is int cut ? Math.Min(cut, reply.Body.Length) : reply.Body.Length;
                 await stream.WriteAsync(reply.Body.AsMemory(0, sent));
                 await stream.FlushAsync();
+                if (reply.Stall) await Task.Delay(Timeout.Infinite, stop.Token);
                 if (reply.CutAfter is not null) client.Client.LingerState = new LingerOption(true, 0);
             }
-            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
             {
                 // The client went away; nothing to answer.
             }
@@ -97,6 +103,10 @@ public sealed class TinyHttpServer : IDisposable
         return line.Length >= 2 ? line[1] : null;
     }
 
-    /// <summary>An answer: a status and body; <see cref="Drop"/> closes the connection without one, <see cref="CutAfter"/> stops the body after that many bytes.</summary>
-    public sealed record Reply(int Status, byte[] Body, bool Drop = false, int? CutAfter = null);
+    /// <summary>
+    /// An answer: a status and body; <see cref="Drop"/> closes the connection without one,
+    /// <see cref="CutAfter"/> stops the body after that many bytes, <see cref="Stall"/> then (or
+    /// instead of answering) holds the connection open, silent, until the server stops.
+    /// </summary>
+    public sealed record Reply(int Status, byte[] Body, bool Drop = false, int? CutAfter = null, bool Stall = false);
 }
