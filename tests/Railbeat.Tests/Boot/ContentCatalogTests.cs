@@ -197,6 +197,34 @@ public sealed class ContentCatalogTests : IDisposable
     }
 
     [Fact]
+    public void An_update_reports_its_size_first_and_its_progress_while_the_file_comes_in()
+    {
+        using var server = new TinyHttpServer();
+        var big = Utf8("{\"pad\":\"" + new string('x', 99_990) + "\"}");
+        new RemoteSite().Add(NewKey, "song-new.json", big).PublishTo(server);
+        var rest = new TaskCompletionSource();
+        server.Routes["/production/song-new.json"] = new TinyHttpServer.Reply(200, big, CutAfter: big.Length / 2, Hold: rest.Task);
+
+        using var catalog = Catalog(server.BaseAddress);
+        Check(catalog);
+        Assert.Equal(big.Length, Size(catalog, NewKey));
+        var update = catalog.UpdateCatalogs(new[] { ContentCatalog.RemoteCatalogName });
+        for (var i = 0; i < 30_000 && update.PercentComplete < 0.5f; i++)
+        {
+            catalog.Update();
+            Thread.Sleep(1);
+        }
+        Assert.InRange(update.PercentComplete, 0.49f, 0.51f);
+        Assert.False(update.IsDone);
+
+        rest.SetResult();
+        Pump(catalog, update);
+        Assert.True(update.Succeeded, update.Error);
+        Assert.Equal(big.Length, update.Result);
+        Assert.Equal(0, Size(catalog, NewKey));
+    }
+
+    [Fact]
     public void A_folder_location_updates_too_a_damaged_copy_is_not_used_and_a_withdrawn_key_goes_back_to_the_built_in_one()
     {
         var remote = Path.Combine(root, "remote");

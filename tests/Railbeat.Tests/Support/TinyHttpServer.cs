@@ -78,6 +78,13 @@ public sealed class TinyHttpServer : IDisposable
                 var sent = reply.CutAfter is int cut ? Math.Min(cut, reply.Body.Length) : reply.Body.Length;
                 await stream.WriteAsync(reply.Body.AsMemory(0, sent));
                 await stream.FlushAsync();
+                if (reply.Hold is { } hold)
+                {
+                    await hold.WaitAsync(stop.Token);
+                    await stream.WriteAsync(reply.Body.AsMemory(sent));
+                    await stream.FlushAsync();
+                    return;
+                }
                 if (reply.Stall) await Task.Delay(Timeout.Infinite, stop.Token);
                 if (reply.CutAfter is not null) client.Client.LingerState = new LingerOption(true, 0);
             }
@@ -106,7 +113,8 @@ public sealed class TinyHttpServer : IDisposable
     /// <summary>
     /// An answer: a status and body; <see cref="Drop"/> closes the connection without one,
     /// <see cref="CutAfter"/> stops the body after that many bytes, <see cref="Stall"/> then (or
-    /// instead of answering) holds the connection open, silent, until the server stops.
+    /// instead of answering) holds the connection open, silent, until the server stops; with
+    /// <see cref="Hold"/> the rest of the body follows once that task completes.
     /// </summary>
-    public sealed record Reply(int Status, byte[] Body, bool Drop = false, int? CutAfter = null, bool Stall = false);
+    public sealed record Reply(int Status, byte[] Body, bool Drop = false, int? CutAfter = null, bool Stall = false, Task? Hold = null);
 }
