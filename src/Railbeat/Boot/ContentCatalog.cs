@@ -13,8 +13,8 @@ namespace Railbeat.Boot;
 /// replaces the previous copy. Downloaded files are only ever read as content, never run.
 /// </para>
 /// <para>
-/// All work runs off the main thread; <see cref="Update"/> (main thread, once per frame) completes
-/// the requests whose work has finished. Without a network, with a failing server or a broken
+/// With a remote location all work runs off the main thread; <see cref="Update"/> (main thread,
+/// once per frame) completes the requests whose work has finished. Without a network, with a failing server or a broken
 /// catalog every request still completes, and the content at hand is served: the verified
 /// downloaded copy of a key, else the built-in one.
 /// </para>
@@ -233,14 +233,36 @@ public sealed partial class ContentCatalog : IContentCatalog, IDisposable
         lock (gate) return refused.Contains(key) ? null : remote?.Find(key);
     }
 
-    private Task EnsureInit() => init ??= Task.Run(LoadIndex);
+    private Task EnsureInit() => init ??= HasRemote ? Task.Run(LoadIndex) : Inline(() =>
+    {
+        LoadIndex();
+        return Task.FromResult(true);
+    });
 
+    /// <summary>
+    /// Starts a request's work: on a worker when a remote location is set (it may wait on the
+    /// network), else at once on the calling thread, since it only reads the local disk; either way
+    /// the request completes in a later <see cref="Update"/>, so a headless game without a remote
+    /// location takes the same frames on every run.
+    /// </summary>
     private ContentOperation<T> Run<T>(Func<Task<T>> work, Func<float>? progress = null)
     {
         var op = new ContentOperation<T>();
-        var task = Task.Run(work);
+        var task = HasRemote ? Task.Run(work) : Inline(work);
         pending.Add(new Pending(op, task, () => Finish(op, task), progress));
         return op;
+    }
+
+    private static Task<T> Inline<T>(Func<Task<T>> work)
+    {
+        try
+        {
+            return work();
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<T>(e);
+        }
     }
 
     private static void Finish<T>(ContentOperation<T> op, Task<T> task)

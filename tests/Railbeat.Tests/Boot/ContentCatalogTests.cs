@@ -72,8 +72,12 @@ public sealed class ContentCatalogTests : IDisposable
     public void Keys_map_by_their_rule_onto_the_built_in_folder_and_unknown_keys_fail()
     {
         using var catalog = Catalog();
-        Assert.True(Pump(catalog, catalog.Initialize()).Succeeded);
-        Assert.Equal(TableV1, Text(catalog, TableKey));
+        var init = catalog.Initialize();
+        var first = catalog.LoadText(TableKey);
+        Assert.False(first.IsDone);
+        catalog.Update(); // without a remote location every answer comes at the next frame
+        Assert.True(init.Succeeded && first.Succeeded);
+        Assert.Equal(TableV1, first.Result);
         Assert.Equal(LevelA, Text(catalog, LevelKey));
         Assert.Empty(Check(catalog));
         Assert.Equal(0, Size(catalog, TableKey));
@@ -262,8 +266,12 @@ public sealed class ContentCatalogTests : IDisposable
         Directory.CreateDirectory(CacheDir);
         File.WriteAllText(Path.Combine(CacheDir, "index.json"), "{ this is not json");
         using var catalog = Catalog();
-        Assert.True(Pump(catalog, catalog.Initialize()).Succeeded);
-        Assert.Equal(TableV1, Text(catalog, TableKey));
+        var init = catalog.Initialize();
+        var first = catalog.LoadText(TableKey);
+        Assert.False(first.IsDone);
+        catalog.Update(); // without a remote location every answer comes at the next frame
+        Assert.True(init.Succeeded && first.Succeeded);
+        Assert.Equal(TableV1, first.Result);
         Assert.Contains(catalog.Notes, n => n.Contains("unusable"));
     }
 
