@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Railbeat.Boot;
-using Railbeat.Data;
 using Railbeat.Music.Levels;
 using Railbeat.Platform;
 using Railbeat.Run;
@@ -20,7 +19,7 @@ public static class StartBench
     public static int Run(string[] args)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var catalog = Shipped(content);
+        using var catalog = new ContentCatalog(content, Path.Combine(Path.GetTempPath(), "railbeat-bench-content"), "");
         // Warm-up: every path once, so the figures are of a warm process.
         Once(content, catalog);
         var boot = new List<double>();
@@ -41,7 +40,7 @@ public static class StartBench
         return 0;
     }
 
-    private static (double boot, double inPlace, double across) Once(string content, MemoryContentCatalog catalog)
+    private static (double boot, double inPlace, double across) Once(string content, IContentCatalog catalog)
     {
         var services = new Services { Music = new MusicPlayer(new SilentAudioDevice()), Content = catalog };
         var sw = Stopwatch.StartNew();
@@ -80,16 +79,6 @@ public static class StartBench
             if (i > 0) times.Add(sw.Elapsed.TotalMilliseconds);
         }
         return Median(times);
-    }
-
-    private static MemoryContentCatalog Shipped(string content)
-    {
-        var c = new MemoryContentCatalog();
-        foreach (var name in new[] { "datatable_level", "bd_const" })
-            c.Texts[AssetUtility.GetDateTablePath(name)] = File.ReadAllText(Path.Combine(content, "tables", name + ".json"));
-        foreach (var file in Directory.GetFiles(Path.Combine(content, "levels"), "*.json"))
-            c.Texts[AssetUtility.GetLevelMapPath(Path.GetFileNameWithoutExtension(file))] = File.ReadAllText(file);
-        return c;
     }
 
     private static double Median(List<double> xs)

@@ -76,7 +76,7 @@ public sealed class DesktopHost
         {
             Music = new MusicPlayer(device),
             Calendar = new SystemCalendar(),
-            Content = ContentFolder.Open(settings.ContentDir),
+            Content = new ContentCatalog(settings.ContentDir, Path.Combine(settings.DataDir, "content-cache"), settings.ContentFrom),
             Analytics = new NullAnalytics(),
             Random = new SeededRandom((ulong)DateTime.Now.Ticks),
         };
@@ -178,6 +178,7 @@ public sealed class DesktopHost
         }
         app.World.BroadcastAppQuit();
         app.Music.Device.Stop();
+        (services.Content as IDisposable)?.Dispose();
         return 0;
     }
 

@@ -22,6 +22,8 @@ public sealed record PlaySettings
     public Railbeat.Boot.InputTape? Tape { get; init; }
     /// <summary>Print frame timing and drawn-object counts to stderr at the end.</summary>
     public bool Stats { get; init; }
+    /// <summary>A folder or an http(s) address that can update the built-in content; empty for none.</summary>
+    public string ContentFrom { get; init; } = "";
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 }

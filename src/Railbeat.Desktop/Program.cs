@@ -26,12 +26,15 @@ public static class Program
         };
         var rootData = DataDirOption();
         var rootStats = new Option<bool>("--stats") { Description = "Print when the first frame of the home level was drawn (milliseconds from the program's start) to stderr." };
+        var contentFrom = new Option<string?>("--content-from") { Description = "A folder or an http(s) address whose catalog.json can update the built-in content (its production/ or test/ part).", HelpName = "LOCATION" };
         root.Options.Add(rootData);
         root.Options.Add(rootStats);
+        root.Options.Add(contentFrom);
         root.SetAction(r => new DesktopHost(new PlaySettings
         {
             DataDir = r.GetValue(rootData) ?? DataDirectory.Default(),
             Stats = r.GetValue(rootStats),
+            ContentFrom = r.GetValue(contentFrom) ?? "",
         }, output, error).Run());
         root.Subcommands.Add(RunCommand(output, error));
         root.Subcommands.Add(ScreenshotCommand(error));

@@ -143,7 +143,6 @@ public sealed class GameApp
     /// </summary>
     public int Frame(double wallSeconds, in InputRecord input)
     {
-        Services.Content.Update();
         var n = Music.BeginFrame(wallSeconds);
         for (var i = 0; i < n; i++)
         {

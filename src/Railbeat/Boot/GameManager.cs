@@ -60,7 +60,7 @@ public sealed class GameManager : Behaviour
 
     private void InitAA()
     {
-        var aa = AAManager.Instance;
+        var aa = AAManager.Instance is { } a && a.World == World && !a.gameObject.IsDestroyed ? a : null;
         if (aa == null)
         {
             OnAAInitCompleted();
@@ -72,7 +72,7 @@ public sealed class GameManager : Behaviour
 
     private void OnAAInitCompleted()
     {
-        if (AAManager.Instance is { } aa) aa.OnAAInitCompleted -= OnAAInitCompleted;
+        if (AAManager.Instance is { } aa && aa.World == World) aa.OnAAInitCompleted -= OnAAInitCompleted;
         InitDataTables();
     }
 
@@ -80,8 +80,8 @@ public sealed class GameManager : Behaviour
     {
         if (dataTableFlag != null) return;
         Stage = BootStage.Tables;
-        bd_const.Init(World);
-        DataCfg.Init(World);
+        bd_const.Init(this);
+        DataCfg.Init(this);
         dataTableFlag = false;
     }
 

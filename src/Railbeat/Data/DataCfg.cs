@@ -24,11 +24,11 @@ public static class DataCfg
     /// Starts loading the song table through the content catalog; <see cref="hasInit"/> tells when it
     /// has arrived. A text that will not parse gives way to the built-in copy.
     /// </summary>
-    public static void Init(Platform.World world)
+    public static void Init(Platform.Behaviour host)
     {
         flags[TableName] = false;
         Note = "";
-        Boot.ConfigLoader.Load(world, TableName, text =>
+        Boot.ConfigLoader.Load(host, TableName, text =>
         {
             if (text == null) return;
             try

@@ -38,11 +38,11 @@ public static class bd_const
     public static string Note { get; private set; } = "";
 
     /// <summary>Starts loading the constants through the content catalog; <see cref="hasInit"/> tells when they are applied.</summary>
-    public static void Init(Platform.World world)
+    public static void Init(Platform.Behaviour host)
     {
         hasInit = false;
         Note = "";
-        Boot.ConfigLoader.Load(world, "bd_const", text =>
+        Boot.ConfigLoader.Load(host, "bd_const", text =>
         {
             if (text == null) return;
             if (TryApply(text, out var error)) return;
