@@ -257,30 +257,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private static SqliteConnection Connect(string path, int waitSeconds, out Dictionary<string, Entry> loaded)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Pooled connections would keep the file open after Dispose, and a file being set aside must be closed.
-            Pooling = false,
-            DefaultTimeout = waitSeconds,
-        }.ToString());
+        var fresh = !File.Exists(path) || new FileInfo(path).Length == 0 || Examine(path, waitSeconds);
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate, waitSeconds));
         try
         {
             connection.Open();
-            // Look before writing anything: a file that is not ours is set aside as it was found.
-            if (Scalar(connection, "PRAGMA quick_check") is not "ok") throw new NotAStoreException("the file is damaged");
-            var appId = (long)Scalar(connection, "PRAGMA application_id")!;
-            var version = (long)Scalar(connection, "PRAGMA user_version")!;
-            var objects = (long)Scalar(connection, "SELECT count(*) FROM sqlite_schema")!;
-            var fresh = appId == 0 && version == 0 && objects == 0;
-            if (!fresh)
-            {
-                if (appId != ApplicationId) throw new NotAStoreException("the file belongs to another program");
-                if (version != SchemaVersion) throw new NotAStoreException($"the file has layout version {version}, this game reads {SchemaVersion}");
-                var columns = Scalar(connection, "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('preferences') ORDER BY cid)");
-                if (columns is not "key,kind,value") throw new NotAStoreException("the file's table is not the one this game writes");
-            }
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=NORMAL");
             if (fresh)
@@ -300,6 +281,41 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// Looks at an existing file without changing it: true when it is an empty database (to be made a
+    /// store), false when it is a store; throws when it is neither. The look is read-only because a
+    /// writing connection, closing on a file it cannot read, checkpoints into it and deletes its log.
+    /// </summary>
+    private static bool Examine(string path, int waitSeconds)
+    {
+        var header = new byte[16];
+        using (var file = File.OpenRead(path))
+            if (file.Length < 100 || file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length
+                || !header.AsSpan().SequenceEqual("SQLite format 3\0"u8))
+                throw new NotAStoreException("the file is not a database");
+        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly, waitSeconds));
+        connection.Open();
+        if (Scalar(connection, "PRAGMA quick_check") is not "ok") throw new NotAStoreException("the file is damaged");
+        var appId = (long)Scalar(connection, "PRAGMA application_id")!;
+        var version = (long)Scalar(connection, "PRAGMA user_version")!;
+        var objects = (long)Scalar(connection, "SELECT count(*) FROM sqlite_schema")!;
+        if (appId == 0 && version == 0 && objects == 0) return true;
+        if (appId != ApplicationId) throw new NotAStoreException("the file belongs to another program");
+        if (version != SchemaVersion) throw new NotAStoreException($"the file has layout version {version}, this game reads {SchemaVersion}");
+        var columns = Scalar(connection, "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('preferences') ORDER BY cid)");
+        if (columns is not "key,kind,value") throw new NotAStoreException("the file's table is not the one this game writes");
+        return false;
+    }
+
+    private static string ConnectionString(string path, SqliteOpenMode mode, int waitSeconds) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // Pooled connections would keep the file open after Dispose, and a file being set aside must be closed.
+        Pooling = false,
+        DefaultTimeout = waitSeconds,
+    }.ToString();
 
     private static Dictionary<string, Entry> Load(SqliteConnection connection)
     {
