@@ -1,4 +1,7 @@
 using Railbeat.Bench;
 
-// "render [serial] [keys...] [--out DIR]" times the song renders; anything else runs the frame-logic bench.
-return args.Length > 0 && args[0] == "render" ? SongRenderBench.Run(args[1..]) : FrameLogicBench.Run(args);
+// "render [serial] [keys...] [--out DIR]" times the song renders, "store [--dir DIR]" the player store;
+// anything else runs the frame-logic bench.
+return args.Length > 0 && args[0] == "render" ? SongRenderBench.Run(args[1..])
+    : args.Length > 0 && args[0] == "store" ? StoreBench.Run(args[1..])
+    : FrameLogicBench.Run(args);
