@@ -25,8 +25,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <summary>The file's application id, "RBPS": marks a SQLite file as this game's store.</summary>
     internal const int ApplicationId = 0x52425053;
     internal const int SchemaVersion = 1;
-    /// <summary>How long a write waits for another program's lock on the file before it counts as failed, seconds.</summary>
-    internal const int DefaultWaitSeconds = 2;
+    /// <summary>
+    /// How long a write waits for another program's lock on the file before it counts as failed, seconds.
+    /// Another copy of the game holds it for microseconds; a program that keeps it costs a stall this long per write.
+    /// </summary>
+    private const int WaitSeconds = 1;
 
     private const string Schema =
         "CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL CHECK (kind IN (1, 2, 3)), value ANY) STRICT, WITHOUT ROWID";
@@ -81,9 +84,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     public bool Persistent => connection != null;
 
     /// <summary>Opens the store at <paramref name="path"/>, creating it (and its folder) when absent. Never throws for the file's state.</summary>
-    public static SqlitePreferences Open(string path) => Open(path, DefaultWaitSeconds);
-
-    internal static SqlitePreferences Open(string path, int waitSeconds)
+    public static SqlitePreferences Open(string path)
     {
         SQLitePCL.Batteries_V2.Init();
         path = Path.GetFullPath(path);
@@ -104,7 +105,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             SqliteConnection? opened = null;
             try
             {
-                opened = Connect(path, waitSeconds, out var loaded);
+                opened = Connect(path, out var loaded);
                 return new SqlitePreferences(path, opened, loaded, notice);
             }
             catch (Exception e) when (attempt == 0 && e is NotAStoreException or SqliteException { SqliteErrorCode: 11 or 24 or 26 })
@@ -255,10 +256,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private void Failed(SqliteException e) =>
         WriteFailure ??= $"Your progress could not be saved ({Reason(e)}). The game keeps it until you quit and tries again with every change.";
 
-    private static SqliteConnection Connect(string path, int waitSeconds, out Dictionary<string, Entry> loaded)
+    private static SqliteConnection Connect(string path, out Dictionary<string, Entry> loaded)
     {
-        var fresh = !File.Exists(path) || new FileInfo(path).Length == 0 || Examine(path, waitSeconds);
-        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate, waitSeconds));
+        var fresh = !File.Exists(path) || new FileInfo(path).Length == 0 || Examine(path);
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             connection.Open();
@@ -287,14 +288,14 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// store), false when it is a store; throws when it is neither. The look is read-only because a
     /// writing connection, closing on a file it cannot read, checkpoints into it and deletes its log.
     /// </summary>
-    private static bool Examine(string path, int waitSeconds)
+    private static bool Examine(string path)
     {
         var header = new byte[16];
         using (var file = File.OpenRead(path))
             if (file.Length < 100 || file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length
                 || !header.AsSpan().SequenceEqual("SQLite format 3\0"u8))
                 throw new NotAStoreException("the file is not a database");
-        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly, waitSeconds));
+        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
         connection.Open();
         if (Scalar(connection, "PRAGMA quick_check") is not "ok") throw new NotAStoreException("the file is damaged");
         var appId = (long)Scalar(connection, "PRAGMA application_id")!;
@@ -308,13 +309,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         return false;
     }
 
-    private static string ConnectionString(string path, SqliteOpenMode mode, int waitSeconds) => new SqliteConnectionStringBuilder
+    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {
         DataSource = path,
         Mode = mode,
         // Pooled connections would keep the file open after Dispose, and a file being set aside must be closed.
         Pooling = false,
-        DefaultTimeout = waitSeconds,
+        DefaultTimeout = WaitSeconds,
     }.ToString();
 
     private static Dictionary<string, Entry> Load(SqliteConnection connection)
@@ -360,7 +361,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             notice = CannotSave($"{why}, and it could not be moved aside: {e.Message}");
             return false;
         }
-        notice = $"Your saved progress could not be read ({why}), so the game starts fresh. The old file was kept as {Path.GetFileName(aside)}.";
+        notice = $"Your saved progress could not be read ({why}), so the game starts fresh. The old file was kept as {aside}.";
         return true;
     }
 

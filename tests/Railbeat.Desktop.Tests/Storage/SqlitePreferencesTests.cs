@@ -153,7 +153,7 @@ public sealed class SqlitePreferencesTests : IDisposable
     [Fact]
     public void Writes_that_fail_are_told_once_kept_in_memory_and_saved_with_the_next_write_that_succeeds()
     {
-        using var store = SqlitePreferences.Open(StorePath, waitSeconds: 1);
+        using var store = SqlitePreferences.Open(StorePath);
         store.SetInt("Coin", 1);
         string? told;
         using (var other = Raw(StorePath))
