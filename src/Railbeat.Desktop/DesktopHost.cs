@@ -6,6 +6,7 @@ using Railbeat.Desktop.Hud;
 using Railbeat.Desktop.Input;
 using Railbeat.Desktop.Menu;
 using Railbeat.Desktop.Rendering;
+using Railbeat.Desktop.Storage;
 using Railbeat.Platform;
 using Railbeat.Run;
 
@@ -72,8 +73,13 @@ public sealed class DesktopHost
     /// </summary>
     private int PlayGame(IAudioDevice device, Renderer renderer)
     {
+        using var store = PlayerStore.Open(settings.DataDir, out var storeNotice);
+        var notices = new NoticeBar(renderer.Font);
+        if (storeNotice != null) Say(notices, storeNotice);
+        var writeFailureSaid = false;
         var services = new Services
         {
+            Preferences = store,
             Music = new MusicPlayer(device),
             Calendar = new SystemCalendar(),
             Content = new ContentCatalog(settings.ContentDir, Path.Combine(settings.DataDir, "content-cache"), settings.ContentFrom),
@@ -108,6 +114,11 @@ public sealed class DesktopHost
                 app.World.BroadcastAppPause(!focused);
             }
             Note(app.Manager?.Stage == BootStage.InLevel ? app.Manager.TablesNote : "");
+            if (!writeFailureSaid && store.WriteFailure is { } failure)
+            {
+                writeFailureSaid = true;
+                Say(notices, failure);
+            }
 
             var input = sampler.Sample(dt);
             var panel = app.Loading;
@@ -165,6 +176,7 @@ public sealed class DesktopHost
                 renderer.Draw(app.World, view);
                 overlay.Draw(state, view.Width, view.Height);
             }
+            notices.Draw(dt, width, height);
             Raylib.EndDrawing();
             if (!homeShown && app.IsInLevel && app.Loading is not { IsVisible: true })
             {
@@ -179,7 +191,15 @@ public sealed class DesktopHost
         app.World.BroadcastAppQuit();
         app.Music.Device.Stop();
         (services.Content as IDisposable)?.Dispose();
+        store.Save();
         return 0;
+    }
+
+    /// <summary>Tells the player something once: on the terminal and across the top of the window for a while.</summary>
+    private void Say(NoticeBar bar, string text)
+    {
+        error.WriteLine($"railbeat: {text}");
+        bar.Show(text);
     }
 
     private static InputRecord Idle(in InputRecord input) =>

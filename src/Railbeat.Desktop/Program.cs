@@ -41,6 +41,7 @@ public static class Program
         root.Subcommands.Add(DemoCommand());
         root.Subcommands.Add(GenerateCommand(output, error));
         root.Subcommands.Add(HeadsCommand.Build(output, error));
+        root.Subcommands.Add(Storage.StoreStressCommand.Build(output, error));
         return root;
     }
 
