@@ -383,6 +383,10 @@ public sealed class Ball : BaseBall
         if (CurrentState != BallState.JumpDown) return;
         ResetPosY(tileY);
         BeginCloseTrail();
+        // Any landing ends the camera's height follow. A chain of pads never runs a Land frame (each
+        // pad relaunches at once), so leaving it to UpdateLand kept the camera bobbing with every
+        // ordinary hop after a big jump; a pad that launches another high hop turns it on again.
+        if (CameraUtility.Instance != null) CameraUtility.Instance.TargetFollowY = false;
         ChangeStateTo(BallState.Land);
         if (!ifContinue)
         {
