@@ -143,7 +143,7 @@ public sealed class DesktopHost
             clock.Restart();
             allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            var input = sampler.Sample(dt);
+            var input = sampler.Sample();
             var app = session.App;
             if (settings.Tape != null && started)
             {

@@ -260,7 +260,8 @@ public sealed class Ball : BaseBall
         transform.Position = p + transform.Right * deltaPos.X + transform.Up * deltaPos.Y;
     }
 
-    private bool Held => World.Input.Held;
+    /// <summary>A finger is held, or the keys or the stick steer.</summary>
+    private bool Held => World.Input.Held || InputController.IfKeySteering;
 
     private void Steer()
     {
