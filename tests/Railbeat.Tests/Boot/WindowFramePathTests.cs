@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railbeat.Ball;
+using Railbeat.Boot;
 using Railbeat.Platform;
 using Railbeat.Tests.Support;
 
@@ -66,5 +67,43 @@ public class WindowFramePathTests
         var reference = results[^1].r.BallX;
         Assert.InRange(reference, -1.25f, -0.05f);
         foreach (var (fps, r) in results) Assert.True(Math.Abs(r.BallX - reference) <= 0.01f, $"{fps} FPS: ball at {r.BallX:0.0000}, 240 FPS at {reference:0.0000}");
+    }
+
+    /// <summary>
+    /// Plays the steering tape the way a window replays it, one sample per displayed frame taken at
+    /// the time the frame's ticks reach; returns the ball's x at every whole second.
+    /// </summary>
+    private static float[] TapeInWindow(int fps)
+    {
+        var tape = InputTape.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "steer-30s.tape.json")));
+        var g = new Game(Levels.Tiles(300));
+        g.App.StartRun();
+        var start = g.App.Music.RunTime;
+        var xs = new float[20];
+        for (var k = 1; k <= 20 * fps; k++)
+        {
+            var wall = (double)k / fps;
+            g.App.Frame(1.0 / fps, tape.Sample(wall - FixedStepper.TickSeconds));
+            if (k % fps == 0) xs[k / fps - 1] = g.Ball.transform.Position.X;
+        }
+        Assert.Equal(20.0, g.App.Music.RunTime - start, 6);
+        return xs;
+    }
+
+    [Fact]
+    public void A_tape_replayed_one_sample_per_frame_follows_the_same_path_at_every_display_rate()
+    {
+        var reference = TapeInWindow(240);
+        Assert.Contains(reference, x => MathF.Abs(x) > 0.3f);
+        foreach (var fps in new[] { 20, 30, 60, 144 })
+        {
+            var d = reference.Zip(TapeInWindow(fps), (a, b) => MathF.Abs(a - b)).ToArray();
+            // The tape lifts at 9.05 s and 19.05 s and lands again at 9.6 s and 19.5 s on a moving
+            // finger. A window learns of a touch only at its next frame, where the finger already is:
+            // the reference differs by that motion until it has slid home (about 1.3 s here).
+            var settled = d.Where((_, i) => i + 1 is < 10 or (> 11 and < 20)).Max();
+            Assert.True(settled <= 0.01f, $"{fps} FPS: the ball strays {settled:0.0000} from its path at 240 FPS");
+            Assert.True(d.Max() <= 0.2f, $"{fps} FPS: after a touch the ball strays {d.Max():0.0000} from its path at 240 FPS");
+        }
     }
 }
