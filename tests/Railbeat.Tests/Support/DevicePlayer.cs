@@ -35,6 +35,8 @@ public sealed class DevicePlayer
     // Keys: the presses planned, as (from, until, direction), and when to look again.
     private readonly Queue<(double From, double Until, int Direction)> presses = new();
     private double lookAgainAt;
+    /// <summary>A key let go is up for at least a tap's length before the next press, so two presses never run into one.</summary>
+    private double handsFreeAt;
     private float expected;
     private bool planDue;
 
@@ -93,7 +95,7 @@ public sealed class DevicePlayer
         while (presses.Count > 0 && presses.Peek().Until <= time) presses.Dequeue();
         // A new pad is acted on as soon as the hands are free; a pad already passed is not corrected for.
         planDue |= aimChanged;
-        if (presses.Count == 0 && (planDue || time >= lookAgainAt) && aim >= passedAt.Count)
+        if (presses.Count == 0 && time >= handsFreeAt && (planDue || time >= lookAgainAt) && aim >= passedAt.Count)
         {
             planDue = false;
             Plan(time, aimX - expected);
@@ -115,6 +117,7 @@ public sealed class DevicePlayer
             hold += (random.NextDouble() * 2 - 1) * ReleaseJitter;
             presses.Enqueue((now, now + hold, direction));
             end = now + hold;
+            handsFreeAt = end + TapSeconds;
             expected += direction * d;
         }
         else if (d > KeySteering.TapStep * 0.5f)
@@ -125,6 +128,7 @@ public sealed class DevicePlayer
                 var from = now + i * 2 * TapSeconds;
                 presses.Enqueue((from, from + TapSeconds, direction));
                 end = from + 2 * TapSeconds;
+                handsFreeAt = end;
             }
             expected += direction * taps * KeySteering.TapStep;
         }
