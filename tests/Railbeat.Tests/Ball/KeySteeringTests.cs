@@ -119,5 +119,11 @@ public class KeySteeringTests
         var held = Enumerable.Range(0, 120).Select(_ => { g.App.Tick(touch); return X; }).ToList();
         Assert.All(held, x => Assert.Equal(rest, x, 4));
         Assert.False(InputController.IfKeySteering);
+
+        // Once the finger lifts, the keys take over again from where the ball is.
+        g.App.Tick(new InputRecord { Released = true, Position = new Vector2(100, 700), ScreenWidth = 540, ScreenHeight = 960 });
+        Run(0.05, Keys(-1));
+        Run(0.8, Keys(0));
+        Assert.Equal(rest - KeySteering.TapStep, X, 3);
     }
 }
