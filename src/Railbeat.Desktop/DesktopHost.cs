@@ -120,7 +120,7 @@ public sealed class DesktopHost
                 Say(notices, failure);
             }
 
-            var input = sampler.Sample(dt);
+            var input = sampler.Sample();
             var panel = app.Loading;
             if (panel is { IsVisible: true })
             {
@@ -286,7 +286,7 @@ public sealed class DesktopHost
             clock.Restart();
             allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            var input = sampler.Sample(dt);
+            var input = sampler.Sample();
             if (settings.Tape != null && started)
             {
                 // The tape speaks for the pointer; the keys stay the player's (pause, fullscreen).

@@ -140,9 +140,10 @@ public static class Program
         var size = new Option<string>("--size") { Description = "Picture size in pixels.", DefaultValueFactory = _ => "540x960", HelpName = "WxH" };
         var dataDir = DataDirOption();
         var scene = new Option<string?>("--scene") { Description = "The level scene to show it in: " + string.Join(", ", LevelScenes.All.Select(s => s.Name)) + ".", HelpName = "NAME" };
+        var unsteered = new Option<bool>("--unsteered") { Description = "Play up to the moment without steering (the ball falls at the first turn) instead of under auto-play." };
         var shot = new Command("screenshot", "Render one frame of a level at a song time and save it as a PNG (needs a display; xvfb-run works).")
         {
-            level, song, at, outFile, size, dataDir, scene,
+            level, song, at, outFile, size, dataDir, scene, unsteered,
         };
         shot.Validators.Add(r =>
         {
@@ -168,7 +169,7 @@ public static class Program
             if (path == null) return Fail(error, why);
             var (w, h) = StillCommand.ParseSize(r.GetValue(size)!)!.Value;
             return StillCommand.Execute(path, r.GetValue(at), r.GetValue(outFile)!, w, h, r.GetValue(dataDir) ?? DataDirectory.Default(), error,
-                r.GetValue(scene) ?? LevelLocator.SceneFor(r.GetValue(song), LevelLocator.ContentDir));
+                r.GetValue(scene) ?? LevelLocator.SceneFor(r.GetValue(song), LevelLocator.ContentDir), auto: !r.GetValue(unsteered));
         });
         return shot;
     }

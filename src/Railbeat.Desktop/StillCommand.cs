@@ -7,12 +7,14 @@ namespace Railbeat.Desktop;
 
 /// <summary>
 /// Renders one frame of a level at a song time into a PNG: plays the run forward silently to that
-/// moment, then draws it off-screen at the asked size in a hidden window.
+/// moment (under auto-play, so any moment shows a live run), then draws it off-screen at the asked
+/// size in a hidden window.
 /// </summary>
 public static class StillCommand
 {
     /// <param name="scene">The level scene to show the level in (null: the game's default).</param>
-    public static int Execute(string levelPath, double atSeconds, string outPath, int width, int height, string dataDir, TextWriter error, string? scene = null)
+    /// <param name="auto">Steer by auto-play on the way; false plays the level unsteered.</param>
+    public static int Execute(string levelPath, double atSeconds, string outPath, int width, int height, string dataDir, TextWriter error, string? scene = null, bool auto = true)
     {
         if (!GameWindow.Open(width, height, hidden: true, error)) return 2;
         try
@@ -25,6 +27,7 @@ public static class StillCommand
                 ContentDir = LevelLocator.ContentDir,
                 ScreenWidth = width,
                 ScreenHeight = height,
+                Auto = auto,
             };
             if (scene != null) options.Scene = scene;
             var session = GameSession.Open(services, options, levelPath, out var why);

@@ -8,30 +8,26 @@ public sealed class InputSampler
 {
     private readonly PointerMapper mapper = new();
 
-    public InputRecord Sample(float dt)
+    public InputRecord Sample()
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var touching = Raylib.GetTouchPointCount() > 0;
         var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
 
+        var record = mapper.Next(new PointerSample(
+            touching, touching ? Raylib.GetTouchPosition(0) : default,
+            mouseDown, Raylib.GetMousePosition(), width, height));
+
         var left = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
         var right = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
-        var stick = 0f;
         if (Raylib.IsGamepadAvailable(0))
         {
             left |= Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft);
             right |= Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight);
-            stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            record.StickX = Math.Clamp(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -1f, 1f);
         }
-        var (steering, rate) = VirtualPointer.FromButtons(left, right);
-        if (!steering) (steering, rate) = VirtualPointer.FromStick(stick);
-
-        var sample = new PointerSample(
-            touching, touching ? Raylib.GetTouchPosition(0) : default,
-            mouseDown, Raylib.GetMousePosition(),
-            steering, rate, width, height);
-        var record = mapper.Next(sample, dt);
+        record.SteerKeys = SteerKeys(left, right);
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
             record.Keys |= InputKeys.Escape;
@@ -41,4 +37,7 @@ public sealed class InputSampler
         if (Raylib.IsKeyPressed(KeyboardKey.R)) record.Keys |= InputKeys.Revive;
         return record;
     }
+
+    /// <summary>Two opposite steering buttons as one direction: -1, 1, or 0 for neither or both.</summary>
+    public static int SteerKeys(bool left, bool right) => (right ? 1 : 0) - (left ? 1 : 0);
 }

@@ -4,26 +4,21 @@ using Railbeat.Platform;
 namespace Railbeat.Desktop.Input;
 
 /// <summary>
-/// Merges touch, mouse and the keyboard/gamepad finger into the game's single pointer, with clean
-/// press and release edges. Touch wins over the mouse, the mouse over steering keys.
+/// Merges touch and the mouse into the game's single pointer, with clean press and release edges.
+/// Touch wins over the mouse. (Keys and the gamepad steer on their own, not as a finger.)
 /// </summary>
 public sealed class PointerMapper
 {
-    private enum Source { None, Touch, Mouse, Steer }
+    private enum Source { None, Touch, Mouse }
 
-    private readonly VirtualPointer steer = new();
     private Source held = Source.None;
     private Vector2 last;
 
-    public VirtualPointer Virtual => steer;
-
-    public InputRecord Next(in PointerSample s, float dt)
+    public InputRecord Next(in PointerSample s)
     {
-        steer.Update(dt, s.Steering, s.SteerRate, s.ScreenWidth, s.ScreenHeight);
         var (source, position) =
             s.TouchDown ? (Source.Touch, s.TouchPosition)
             : s.MouseDown ? (Source.Mouse, s.MousePosition)
-            : steer.Down ? (Source.Steer, steer.Position)
             : (Source.None, last);
 
         var record = new InputRecord { ScreenWidth = s.ScreenWidth, ScreenHeight = s.ScreenHeight };
@@ -34,7 +29,6 @@ public sealed class PointerMapper
             record.Released = true;
             record.Position = last;
             held = Source.None;
-            if (source == Source.Steer) steer.Update(0, false, 0, s.ScreenWidth, s.ScreenHeight);
             return record;
         }
         if (source != Source.None)

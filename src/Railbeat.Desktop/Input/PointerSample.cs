@@ -8,7 +8,5 @@ public readonly record struct PointerSample(
     Vector2 TouchPosition,
     bool MouseDown,
     Vector2 MousePosition,
-    bool Steering,
-    float SteerRate,
     float ScreenWidth,
     float ScreenHeight);

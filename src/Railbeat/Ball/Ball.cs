@@ -260,7 +260,8 @@ public sealed class Ball : BaseBall
         transform.Position = p + transform.Right * deltaPos.X + transform.Up * deltaPos.Y;
     }
 
-    private bool Held => World.Input.Held;
+    /// <summary>A finger is held, or the keys or the stick steer.</summary>
+    private bool Held => World.Input.Held || InputController.IfKeySteering;
 
     private void Steer()
     {
@@ -383,6 +384,10 @@ public sealed class Ball : BaseBall
         if (CurrentState != BallState.JumpDown) return;
         ResetPosY(tileY);
         BeginCloseTrail();
+        // Any landing ends the camera's height follow. A chain of pads never runs a Land frame (each
+        // pad relaunches at once), so leaving it to UpdateLand kept the camera bobbing with every
+        // ordinary hop after a big jump; a pad that launches another high hop turns it on again.
+        if (CameraUtility.Instance != null) CameraUtility.Instance.TargetFollowY = false;
         ChangeStateTo(BallState.Land);
         if (!ifContinue)
         {

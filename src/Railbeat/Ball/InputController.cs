@@ -28,6 +28,11 @@ public sealed class InputController : Behaviour
     public static float Sensitivity = DEFAULT_SENSITIVITY;
     public static InputController? instance { get; private set; }
     public static Vector2 FreeOffset;
+    /// <summary>
+    /// True while the steering keys or the gamepad stick steer the ball (see <see cref="KeySteering"/>):
+    /// the ball then steers towards <see cref="InputPercent"/> as it does while a finger is held.
+    /// </summary>
+    public static bool IfKeySteering;
 
     public float screenWidth, screenHeight;
     public float inputOffset;
@@ -43,6 +48,8 @@ public sealed class InputController : Behaviour
     public DragState dragState;
     public Vector2 beginDragPos, endDragPos;
     public bool ifUpdateDrag;
+    /// <summary>The keyboard and gamepad steering, for players without a finger on the screen.</summary>
+    public readonly KeySteering keySteering = new();
 
     public override void Awake()
     {
@@ -55,6 +62,7 @@ public sealed class InputController : Behaviour
         NormalizeSpeed = DEFAULT_NORMALIZE_SPEED;
         Sensitivity = DEFAULT_SENSITIVITY;
         FreeOffset = Vector2.Zero;
+        IfKeySteering = false;
     }
 
     public override void OnDestroy()
@@ -73,6 +81,7 @@ public sealed class InputController : Behaviour
     {
         HorizonInputUpdate();
         FreeInputUpdate();
+        KeyInputUpdate();
     }
 
     public void Reset()
@@ -135,6 +144,8 @@ public sealed class InputController : Behaviour
         lastPosition.Clear();
         freeLastPosX.Clear();
         freeLastPosY.Clear();
+        keySteering.Release();
+        IfKeySteering = false;
     }
 
     public void HorizonInputUpdate()
@@ -203,6 +214,26 @@ public sealed class InputController : Behaviour
         FreeOffset = new Vector2(
             Math.Clamp(FreeOffset.X * MoveRangeX, -MoveLimitX, MoveLimitX),
             Math.Clamp(FreeOffset.Y * MoveRangeY, -MoveLimitY, MoveLimitY));
+    }
+
+    /// <summary>
+    /// The steering keys and the stick, each frame after the finger: a finger on the screen takes over
+    /// from them at once (its press starts from target 0 as always), and they take over again when used
+    /// while no finger is down.
+    /// </summary>
+    public void KeyInputUpdate()
+    {
+        var input = World.Input;
+        if (input.Pressed || input.Held)
+        {
+            keySteering.Watch(input.SteerKeys);
+            IfKeySteering = false;
+            return;
+        }
+        var ball = BaseBall.theBall;
+        var target = keySteering.Update(input.SteerKeys, input.StickX, ball?.transform.Position.X ?? 0f, ball?.SlideSpeed ?? 0f, World.Clock.smoothDeltaTime);
+        IfKeySteering = target.HasValue;
+        if (target.HasValue) InputPercent = target.Value;
     }
 
     public void BeginCheckDrag()

@@ -139,42 +139,26 @@ public sealed class GameApp
 
     /// <summary>
     /// One displayed frame of <paramref name="wallSeconds"/>: runs the logic ticks it is due (run time
-    /// follows the song) with the frame's input, and returns how many ran.
+    /// follows the song), each with its share of the frame's input (see <see cref="FrameInput"/>), and
+    /// returns how many ran.
     /// </summary>
     public int Frame(double wallSeconds, in InputRecord input)
     {
         var n = Music.BeginFrame(wallSeconds);
-        for (var i = 0; i < n; i++)
-        {
-            var tickInput = input;
-            if (i > 0) { tickInput.Pressed = false; tickInput.Released = false; tickInput.Keys = InputKeys.None; }
-            Tick(tickInput);
-        }
-        if (n == 0) CarryEdges(input);
+        frameInput.Begin(input, lastInput, n);
+        for (var i = 0; i < n; i++) Tick(frameInput.ForTick(i));
         Music.EndFrame();
         Frames++;
         return n;
     }
 
-    /// <summary>A press or release in a frame that ran no tick is kept for the next tick.</summary>
-    private void CarryEdges(in InputRecord input)
-    {
-        pendingPressed |= input.Pressed;
-        pendingReleased |= input.Released;
-    }
-
-    private bool pendingPressed, pendingReleased;
+    private readonly FrameInput frameInput = new();
 
     /// <summary>One logic tick with the given input.</summary>
     public void Tick(in InputRecord input)
     {
         var i = input;
-        if (pendingPressed || pendingReleased)
-        {
-            i.Pressed |= pendingPressed;
-            i.Released |= pendingReleased;
-            pendingPressed = pendingReleased = false;
-        }
+        frameInput.MergePending(ref i);
         Music.OnTick(FixedStepper.TickSeconds);
         World.Step((float)FixedStepper.TickSeconds, i);
         lastInput = i;

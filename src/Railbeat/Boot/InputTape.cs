@@ -41,7 +41,7 @@ public sealed class InputTape
             {
                 var n = samples[i + 1];
                 var k = (float)((seconds - s.t) / (n.t - s.t));
-                pos = Vector2.Lerp(pos, new Vector2(n.x, n.y), k);
+                pos = FrameInput.Lerp(pos, new Vector2(n.x, n.y), k);
             }
         }
         var record = new InputRecord

@@ -20,6 +20,10 @@ public struct InputRecord
     public float ScreenWidth;
     public float ScreenHeight;
     public InputKeys Keys;
+    /// <summary>Steering keys held (arrows, A/D, d-pad): -1 left, 1 right, 0 neither or both.</summary>
+    public int SteerKeys;
+    /// <summary>The gamepad stick's sideways deflection, -1 (left) to 1 (right); 0 without a gamepad.</summary>
+    public float StickX;
 
     public readonly bool KeyPressed(InputKeys key) => (Keys & key) != 0;
 }

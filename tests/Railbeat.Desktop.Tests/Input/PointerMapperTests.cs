@@ -1,103 +1,63 @@
 using System.Numerics;
 using Railbeat.Desktop.Input;
-using Railbeat.Platform;
 
 namespace Railbeat.Desktop.Tests.Input;
 
 public class PointerMapperTests
 {
-    private const float W = 540, H = 960, Dt = 1f / 60;
+    private const float W = 540, H = 960;
     private readonly PointerMapper mapper = new();
 
-    private static PointerSample Keys(bool left, bool right)
-    {
-        var (steering, rate) = VirtualPointer.FromButtons(left, right);
-        return new PointerSample(false, default, false, default, steering, rate, W, H);
-    }
+    private static PointerSample Mouse(float x, float y) => new(false, default, true, new Vector2(x, y), W, H);
 
-    private static PointerSample Mouse(float x, float y) => new(false, default, true, new Vector2(x, y), false, 0, W, H);
+    private static PointerSample Touch(float x, float y) => new(true, new Vector2(x, y), false, default, W, H);
 
-    private static PointerSample Nothing => new(false, default, false, default, false, 0, W, H);
+    private static PointerSample Nothing => new(false, default, false, default, W, H);
 
     [Fact]
-    public void Holding_right_presses_then_slides_at_nine_tenths_of_a_screen_per_second_then_releases()
+    public void A_mouse_drag_presses_once_follows_the_mouse_and_releases_where_it_was_last()
     {
-        var first = mapper.Next(Keys(false, true), Dt);
-        Assert.True(first.Pressed && first.Held);
-        var startX = first.Position.X;
-
-        InputRecord r = first;
-        for (var i = 1; i < 30; i++)
-        {
-            r = mapper.Next(Keys(false, true), Dt);
-            Assert.False(r.Pressed);
-            Assert.True(r.Held);
-        }
-        // 30 frames of steering: the first touches down mid-screen and moves one frame too.
-        Assert.Equal(W / 2, startX - VirtualPointer.ScreenWidthsPerSecond * W * Dt, 2);
-        Assert.Equal(W / 2 + 0.9f * W * 0.5f, r.Position.X, 1);
-
-        var up = mapper.Next(Nothing, Dt);
+        var down = mapper.Next(Mouse(100, 500));
+        Assert.True(down.Pressed && down.Held);
+        var drag = mapper.Next(Mouse(140, 500));
+        Assert.False(drag.Pressed);
+        Assert.True(drag.Held);
+        Assert.Equal(140, drag.Position.X);
+        var up = mapper.Next(Nothing);
         Assert.True(up.Released);
         Assert.False(up.Held);
-        Assert.Equal(r.Position, up.Position);
+        Assert.Equal(new Vector2(140, 500), up.Position);
     }
 
     [Fact]
-    public void The_finger_stops_at_the_screen_edge_and_starts_mid_screen_on_the_next_press()
+    public void A_touch_taking_over_from_the_mouse_lifts_the_finger_first()
     {
-        InputRecord r = default;
-        for (var i = 0; i < 120; i++) r = mapper.Next(Keys(true, false), Dt);
-        Assert.Equal(0f, r.Position.X);
-        mapper.Next(Nothing, Dt);
-        var again = mapper.Next(Keys(false, true), Dt);
-        Assert.True(again.Pressed);
-        Assert.InRange(again.Position.X, W / 2, W / 2 + 10);
-    }
-
-    [Fact]
-    public void Both_keys_hold_the_finger_still()
-    {
-        var a = mapper.Next(Keys(true, true), Dt);
-        var b = mapper.Next(Keys(true, true), Dt);
-        Assert.True(a.Pressed && b.Held);
-        Assert.Equal(a.Position, b.Position);
-    }
-
-    [Fact]
-    public void A_mouse_drag_takes_over_from_keys_by_lifting_the_finger_first()
-    {
-        mapper.Next(Keys(false, true), Dt);
-        var handover = mapper.Next(Mouse(100, 500), Dt);
+        mapper.Next(Mouse(100, 500));
+        var handover = mapper.Next(Touch(300, 400));
         Assert.True(handover.Released);
         Assert.False(handover.Held);
+        Assert.Equal(new Vector2(100, 500), handover.Position);
 
-        var down = mapper.Next(Mouse(100, 500), Dt);
+        var down = mapper.Next(Touch(300, 400));
         Assert.True(down.Pressed);
-        Assert.Equal(new Vector2(100, 500), down.Position);
-        var drag = mapper.Next(Mouse(140, 500), Dt);
-        Assert.False(drag.Pressed);
-        Assert.Equal(140, drag.Position.X);
+        Assert.Equal(new Vector2(300, 400), down.Position);
     }
 
     [Fact]
     public void Touch_wins_over_the_mouse()
     {
-        var r = mapper.Next(new PointerSample(true, new Vector2(10, 20), true, new Vector2(300, 300), false, 0, W, H), Dt);
+        var r = mapper.Next(new PointerSample(true, new Vector2(10, 20), true, new Vector2(300, 300), W, H));
         Assert.Equal(new Vector2(10, 20), r.Position);
         Assert.Equal(W, r.ScreenWidth);
     }
 
     [Theory]
-    [InlineData(0.1f, false, 0f)]
-    [InlineData(-0.25f, false, 0f)]
-    [InlineData(1f, true, 1f)]
-    [InlineData(-1f, true, -1f)]
-    [InlineData(0.625f, true, 0.5f)]
-    public void Stick_has_a_dead_zone_and_a_rate_that_grows_from_its_edge(float axis, bool steering, float rate)
+    [InlineData(false, false, 0)]
+    [InlineData(true, false, -1)]
+    [InlineData(false, true, 1)]
+    [InlineData(true, true, 0)]
+    public void Two_opposite_steering_buttons_give_one_direction(bool left, bool right, int direction)
     {
-        var (s, r) = VirtualPointer.FromStick(axis);
-        Assert.Equal(steering, s);
-        Assert.Equal(rate, r, 3);
+        Assert.Equal(direction, InputSampler.SteerKeys(left, right));
     }
 }

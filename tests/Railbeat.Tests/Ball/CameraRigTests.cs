@@ -67,4 +67,39 @@ public class CameraRigTests
         rig.ResetCamera();
         Assert.Equal((true, false, false), Active);
     }
+
+    [Fact]
+    public void After_a_big_jump_the_camera_target_is_back_on_the_balls_normal_line_within_two_hops()
+    {
+        // Three hops, a big jump of 8 units, then ordinary hops to the end.
+        var level = Levels.Empty(80);
+        level.elements.Add(Levels.E(Levels.Jump, 0, 0, "Start"));
+        foreach (var z in new[] { 4f, 8f, 12f }) level.elements.Add(Levels.E(Levels.Jump, 0, z, "Jump"));
+        level.elements.Add(Levels.E(Levels.BigJump, 0, 16, "BigJump"));
+        for (var z = 24f; z <= 68; z += 4) level.elements.Add(Levels.E(Levels.Jump, 0, z, "Jump"));
+        level.elements.Add(Levels.E(Levels.Tile, 0, 72, "Landing", ext: "4"));
+        var g = new Game(level);
+        var camera = CameraUtility.Instance!;
+        g.App.StartRun();
+        float bigJumpTop = 0, worstAfter = 0;
+        var followedAfter = false;
+        while (g.Ball.transform.Position.Z < 64)
+        {
+            g.App.Tick(Game.Idle);
+            var z = g.Ball.transform.Position.Z;
+            var y = camera.Target!.Position.Y;
+            if (z is > 16 and < 24) bigJumpTop = MathF.Max(bigJumpTop, y);
+            // Two hops after the big jump's landing (24 -> 28 -> 32).
+            if (z > 32.5f)
+            {
+                worstAfter = MathF.Max(worstAfter, MathF.Abs(y - 0.25f));
+                followedAfter |= camera.TargetFollowY;
+            }
+        }
+        Assert.Equal(Railbeat.Run.RunPhase.Running, g.Ctrl.Phase);
+        // In the big jump the camera rises with the ball.
+        Assert.True(bigJumpTop > 1f, $"the target rose only to {bigJumpTop:0.00} in the big jump");
+        Assert.False(followedAfter);
+        Assert.True(worstAfter <= 0.05f, $"the target strays {worstAfter:0.000} from the ball's normal line in ordinary hops");
+    }
 }

@@ -33,4 +33,13 @@ public static class ShippedLevels
             if (e.Difficulty == LevelDifficulty.Normal && BuiltInSongs.TryGet(e.Key, out _)) data.Add(e.Key);
         return data;
     }
+
+    /// <summary>Keys of the shipped levels of normal and hard difficulty.</summary>
+    public static TheoryData<string> NormalAndHardKeys()
+    {
+        var data = new TheoryData<string>();
+        foreach (var e in BuiltInLevels.All)
+            if (e.Difficulty is LevelDifficulty.Normal or LevelDifficulty.Hard && BuiltInSongs.TryGet(e.Key, out _)) data.Add(e.Key);
+        return data;
+    }
 }
