@@ -29,7 +29,11 @@ public sealed class GameApp
         SceneNote = LevelScene.Register(World, options.Scene);
         World.Scenes.Load(LevelScene.Name, additive: false);
         var designer = DesignerTables.Load(options.ContentDir, out var designerNote);
-        if (GameCacheData.Instance is { } cache) designer.ApplyTo(cache);
+        if (GameCacheData.Instance is { } cache)
+        {
+            designer.ApplyTo(cache);
+            cache.InitData();
+        }
         TablesNote = string.Join("; ", new[] { songsNote, designerNote }.Where(n => n.Length > 0));
         Controller = World.FindBehaviour<GameControllerForRuntime>() ?? throw new InvalidOperationException("The level scene has no run controller");
         Controller.Initialize();
@@ -76,7 +80,6 @@ public sealed class GameApp
     {
         if (!SongResolver.TryLoad(map.songTrack, levelDir, options.DataDir, Music.Device, out error)) return false;
         var key = map.songTrack.key.Length > 0 ? map.songTrack.key : map.name;
-        GameCacheData.Instance?.SongKeys.Add(key);
         // A level whose song is not in the song table still plays, with the usual endless speed-ups.
         var record = DataCfg.Find(key) ?? new datatable_level { id = 1, musicPath = key, musicName = map.name, speedAdd = new[] { 0f, 0.1f, 0.2f, 0.3f } };
         try
