@@ -120,7 +120,7 @@ public sealed partial class GameCacheData : Behaviour
 
     /// <summary>
     /// Forgets every in-memory copy of stored values, so that the next reads come from the store
-    /// (after the store behind the world was replaced).
+    /// (done by itself when the world is given another preferences store).
     /// </summary>
     public void ClearMirrors()
     {
@@ -138,9 +138,23 @@ public sealed partial class GameCacheData : Behaviour
         endlessPatternMusicStar, musicMaxScore, endlessPatternMusicScore, playLevel, newUserLevelsWin, levelsIn, levelsWin,
     };
 
-    private int Mirrored(PrefsMirror mirror, string key) => mirror.Get(Prefs, key);
+    // The store the copies were read from; a world given another store (a broken file set aside) drops them.
+    private IPreferences? mirroredFrom;
 
-    private void Mirror(PrefsMirror mirror, string key, int value) => mirror.Set(Prefs, key, value);
+    private IPreferences MirroredPrefs()
+    {
+        var prefs = Prefs;
+        if (!ReferenceEquals(prefs, mirroredFrom))
+        {
+            ClearMirrors();
+            mirroredFrom = prefs;
+        }
+        return prefs;
+    }
+
+    private int Mirrored(PrefsMirror mirror, string key) => mirror.Get(MirroredPrefs(), key);
+
+    private void Mirror(PrefsMirror mirror, string key, int value) => mirror.Set(MirroredPrefs(), key, value);
 
     private int ReadInt(string key, int defaultValue = 0) => Prefs.GetInt(key, defaultValue);
 

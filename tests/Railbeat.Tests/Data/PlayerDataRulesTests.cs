@@ -295,4 +295,14 @@ public sealed class PlayerDataRulesTests : IDisposable
         Assert.Same(Cache, GameCacheData.Instance);
         Assert.False(second.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void A_store_given_a_new_preferences_store_forgets_the_copies_it_kept_of_the_old_one()
+    {
+        Cache.SetMusicUnlock("s2", 1);
+        Cache.SetMaxScore("s2", 700);
+        Cache.World.Services.Preferences = new Railbeat.Platform.MemoryPreferences();
+        Assert.Equal((0, 0), (Cache.GetMusicUnlock("s2"), Cache.GetMaxScore("s2")));
+        Assert.True(Cache.SetMaxScore("s2", 10));
+    }
 }
