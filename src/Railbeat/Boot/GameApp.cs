@@ -114,7 +114,6 @@ public sealed class GameApp
     {
         if (!SongResolver.TryLoad(map.songTrack, levelDir, options.DataDir, Music.Device, out error)) return false;
         var key = map.songTrack.key.Length > 0 ? map.songTrack.key : map.name;
-        GameCacheData.Instance?.SongKeys.Add(key);
         // A level whose song is not in the song table still plays, with the usual endless speed-ups.
         var record = DataCfg.Find(key) ?? new datatable_level { id = 1, musicPath = key, musicName = map.name, speedAdd = new[] { 0f, 0.1f, 0.2f, 0.3f } };
         try

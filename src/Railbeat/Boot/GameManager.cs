@@ -2,7 +2,7 @@ using System.Globalization;
 using Railbeat.Data;
 using Railbeat.Platform;
 using Railbeat.Run;
-using Railbeat.GameServices;
+using Railbeat.Analytics;
 
 namespace Railbeat.Boot;
 
@@ -41,6 +41,8 @@ public sealed class GameManager : Behaviour
     {
         if (Instance != null && Instance != this && Instance.World == World && !Instance.gameObject.IsDestroyed) { enabled = false; return; }
         Instance = this;
+        AnalyticsUtility.Bind(World);
+        AnalyticsUtility.IsNewPlayer = () => Instance?.isDayNew ?? false;
     }
 
     public override void OnDestroy()
@@ -175,8 +177,7 @@ public sealed class GameManager : Behaviour
     public void GotoLevel()
     {
         var cache = GameCacheData.Instance;
-        var song = cache?.GetMusicInfo(cache.PlayerPlayMusicID) ?? "";
-        var record = cache?.GetMusicInfoItem(song);
+        var record = cache?.GetMusicInfo(cache.PlayerPlayMusicID);
         var scene = record != null && LevelScenes.Find(record.scene) != null ? record.scene : LevelScenes.Default;
         Stage = BootStage.SceneLoading;
         SwitchSceneUtility.Instance?.SwitchTo(scene,

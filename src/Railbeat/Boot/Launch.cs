@@ -2,7 +2,7 @@ using System.Collections;
 using Railbeat.Data;
 using Railbeat.Platform;
 using Railbeat.Run;
-using Railbeat.GameServices;
+using Railbeat.Analytics;
 
 namespace Railbeat.Boot;
 

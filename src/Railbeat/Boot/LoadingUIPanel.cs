@@ -1,6 +1,6 @@
 using Railbeat.Data;
 using Railbeat.Platform;
-using Railbeat.GameServices;
+using Railbeat.Analytics;
 
 namespace Railbeat.Boot;
 

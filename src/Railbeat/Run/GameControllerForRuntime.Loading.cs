@@ -1,7 +1,7 @@
 using System.Collections;
 using Railbeat.Boot;
 using Railbeat.Data;
-using Railbeat.GameServices;
+using Railbeat.Analytics;
 using Railbeat.Music.Levels;
 using Railbeat.Platform;
 
@@ -37,8 +37,9 @@ public sealed partial class GameControllerForRuntime
         IsLoadingSong = true;
         SetPhase(RunPhase.Loading);
         var cache = Cache;
-        var key = cache?.GetMusicInfo(cache.PlayerPlayMusicID) ?? "";
-        musicInfo = cache?.GetMusicInfoItem(key) ?? new datatable_level { musicPath = key, musicName = key, speedAdd = new[] { 0f, 0.1f, 0.2f, 0.3f } };
+        var key = cache?.PlayerPlayMusicID ?? "";
+        // A song the table does not know still loads by its key (a level the catalog has without a table row).
+        musicInfo = cache?.GetMusicInfo(key) ?? new datatable_level { musicPath = key, musicName = key, speedAdd = new[] { 0f, 0.1f, 0.2f, 0.3f } };
         StartRoutine(Load(musicInfo));
     }
 
@@ -142,7 +143,7 @@ public sealed partial class GameControllerForRuntime
         if (IsLoadingSong) return;
         var cache = Cache;
         if (cache == null) return;
-        var next = cache.GetMusicInfoItem(cache.GetMusicInfo(cache.PlayerPlayMusicID));
+        var next = cache.GetMusicInfo(cache.PlayerPlayMusicID);
         ReleseCurrentLevel();
         var here = gameObject.Scene ?? World.Scenes.Active;
         var scene = next != null && LevelScenes.Find(next.scene) != null ? next.scene : LevelScenes.Default;

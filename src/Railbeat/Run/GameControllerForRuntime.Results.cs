@@ -10,16 +10,29 @@ public sealed partial class GameControllerForRuntime
     /// <summary>A revive was taken: the next start goes on from the revive point.</summary>
     public bool ReviveWaiting { get; private set; }
 
-    /// <summary>Stars for a progress: 3 at the end of the song, 2 from 0.65, 1 from 0.3.</summary>
-    public static int StarsFor(float progress) => progress >= 1f ? 3 : progress >= 0.65f ? 2 : progress >= 0.3f ? 1 : 0;
-
     /// <summary>Writes a finished run's best score and stars once, whichever way the player leaves it.</summary>
     public void ResultsOnce()
     {
         if (resultsTaken || Phase != RunPhase.Finished || Cache is not { } cache) return;
         resultsTaken = true;
         var song = musicInfo.musicPath;
-        var stars = StarsFor(currentGameData.Progress);
-        cache.RecordFinish(song, currentGameData.Score, stars, currentGameData.Coin);
+        var d = currentGameData;
+        // Until the settlement panel takes this over: the free songs open at the first settlement,
+        // and the song's bests, its stars and the run count are kept.
+        cache.UnlockAllMusic();
+        cache.PlayLevelNumber++;
+        var stars = GameCacheData.StarsForRun(d.Progress, d.IsIfiniteMode ? d.IfiniteCount : 0);
+        cache.PlayGameStarSum += stars;
+        cache.SetMusicStarCrownCount(song, stars);
+        if (d.IsIfiniteMode)
+        {
+            cache.SetEndlessPatternStar(song, stars);
+            cache.SetEndlessPatternScore(song, d.Score);
+        }
+        else
+        {
+            cache.SetNormalPatternStar(song, stars);
+            cache.SetMaxScore(song, d.Score);
+        }
     }
 }

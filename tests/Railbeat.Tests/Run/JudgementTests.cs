@@ -131,7 +131,7 @@ public class JudgementTests
         Assert.False(g.Ctrl.KeYiFuHuo);
         GameCacheData.Instance!.GuideMusicName = g.Ctrl.musicInfo.musicPath;
         Assert.True(g.Ctrl.KeYiFuHuo);
-        g.Services.Preferences.SetInt("MaxScore_" + g.Ctrl.musicInfo.musicPath, 10);
+        GameCacheData.Instance.SetMaxScore(g.Ctrl.musicInfo.musicPath, 10);
         Assert.False(g.Ctrl.KeYiFuHuo);
     }
 

@@ -2,24 +2,16 @@ using Railbeat.Boot;
 using Railbeat.Data;
 using Railbeat.Platform;
 
-namespace Railbeat.GameServices;
+namespace Railbeat.Analytics;
 
 /// <summary>The reports of the start-up, the loading screen and leaving the game.</summary>
 public static partial class AnalyticsUtility
 {
     private static readonly Dictionary<string, object?> dynamicProps = new() { ["Name"] = "", ["Levelid"] = 0, ["IsNew"] = true, ["Scene"] = 0 };
 
-    private static IAnalytics? BootSink => (GameManager.Instance?.World ?? GameCacheData.Instance?.World)?.Services.Analytics;
+    private static IAnalytics? BootSink => Sink;
 
-    private static void Send(string eventName, Dictionary<string, object?> props)
-    {
-        try { BootSink?.Track("analytics", eventName, props); }
-        catch (Exception) { /* reports never fail towards the game */ }
-    }
-
-    private static int LevelId(string song) => GameCacheData.Instance?.GetMusicInfoItem(song)?.id ?? 0;
-
-    private static bool IsNew => GameManager.Instance?.isDayNew ?? false;
+    private static void Send(string eventName, Dictionary<string, object?> props) => Track(eventName, props);
 
     public static void SetDynamicIsNew(bool isNew)
     {
