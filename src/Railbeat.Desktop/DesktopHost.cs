@@ -98,6 +98,7 @@ public sealed class DesktopHost
             if (input.Confirm) chosen = selector.Choose();
             if (chosen != null) previews.Silence();
             else previews.Update(selector.Current?.Key, Raylib.GetFrameTime());
+            if (Railbeat.Music.Audio.CacheFile.TakeWarning() is { } cacheNote) Note(cacheNote);
 
             Raylib.BeginDrawing();
             if (chosen != null) view.DrawLoading(chosen.Title, width, height);
@@ -120,6 +121,7 @@ public sealed class DesktopHost
     private RunEnd PlayLevel(IAudioDevice device, Renderer renderer, string levelPath, string scene, bool fromList, out string why)
     {
         var session = Open(device, levelPath, scene, out why);
+        if (Railbeat.Music.Audio.CacheFile.TakeWarning() is { } cacheNote) Note(cacheNote);
         if (session == null) return RunEnd.Failed;
         Note(session.App.ConstantsNote);
         Note(session.App.TablesNote);

@@ -91,10 +91,10 @@ public static class Program
             InputTape? inputTape = null;
             if (r.GetValue(tape) is { } tapePath)
             {
-                try { inputTape = InputTape.Parse(File.ReadAllText(tapePath)); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or JsonException)
+                try { inputTape = InputTape.Load(tapePath); }
+                catch (FormatException e)
                 {
-                    return Fail(error, $"cannot read the tape {tapePath}: {e.Message}");
+                    return Fail(error, e.Message);
                 }
             }
             var settings = new PlaySettings

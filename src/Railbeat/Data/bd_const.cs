@@ -74,6 +74,68 @@ public static class bd_const
         return true;
     }
 
+    /// <summary>
+    /// Whether the text is a whole constants table the game can play with: every constant given, of
+    /// its kind and in its range (a table without InputScale would hide the ball and the track).
+    /// Empty when it is; otherwise the reason, naming the constant. Applies nothing.
+    /// </summary>
+    public static string Check(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, TableJson.Document);
+        }
+        catch (JsonException e)
+        {
+            return "not valid JSON: " + e.Message;
+        }
+        using (doc)
+        {
+            var row = doc.RootElement;
+            if (row.ValueKind != JsonValueKind.Object) return "the table must be one JSON object of constant name to value";
+            foreach (var field in Fields)
+            {
+                if (field.Name == nameof(hasInit)) continue;
+                if (!row.TryGetProperty(field.Name, out var value)) return $"{field.Name} is missing; every constant must be given";
+                if (!TryConvert(value, field.FieldType, out var converted)) return $"{field.Name} is not {KindOf(field.FieldType)} ({Shown(value)})";
+                if (!Ranges.TryGetValue(field.Name, out var range)) continue;
+                foreach (var number in converted is Array a ? a.Cast<object>() : new[] { converted! })
+                {
+                    var d = Convert.ToDouble(number, CultureInfo.InvariantCulture);
+                    if (!double.IsFinite(d) || d < range.min || d > range.max)
+                        return $"{field.Name} must be between {range.min.ToString(CultureInfo.InvariantCulture)} and {range.max.ToString(CultureInfo.InvariantCulture)} (found {Shown(value)})";
+                }
+            }
+        }
+        return "";
+    }
+
+    /// <summary>The range each number must fall in for the game to play sensibly.</summary>
+    private static readonly Dictionary<string, (double min, double max)> Ranges = new()
+    {
+        [nameof(id)] = (0, int.MaxValue),
+        [nameof(NextPriority)] = (0, 1000),
+        [nameof(ConverCoinsPercent)] = (0, 1),
+        [nameof(ConverTimeForward)] = (0, 60),
+        [nameof(InputScale)] = (0.01, 10),
+        [nameof(SlideSpeed)] = (0.1, 100),
+        [nameof(ScoreSingle)] = (0, 1000),
+        [nameof(IntHP)] = (1, 100),
+        [nameof(ReviveHP)] = (1, 100),
+        [nameof(InvincibleTime)] = (0, 60),
+    };
+
+    private static string KindOf(Type t) =>
+        t == typeof(int) ? "a whole number" : t == typeof(float) ? "a number" : t == typeof(bool) ? "true or false" : t.IsArray ? "a list of whole numbers" : t.Name;
+
+    private static string Shown(JsonElement v)
+    {
+        var raw = v.GetRawText();
+        return raw.Length > 30 ? raw[..27] + "..." : raw;
+    }
+
     /// <summary>Back to the state before any table: every constant zero or empty.</summary>
     internal static void Reset()
     {
@@ -104,7 +166,7 @@ public static class bd_const
         }
         if (type == typeof(float))
         {
-            if (!TryNumber(value, out var d)) return false;
+            if (!TryNumber(value, out var d) || !float.IsFinite((float)d)) return false;
             result = (float)d;
             return true;
         }
