@@ -61,13 +61,26 @@ public static class EventTrackFile
     /// <exception cref="FormatException">The text is not a valid event track.</exception>
     public static EventTrack Parse(string json, string source = "<events>")
     {
+        try
+        {
+            return ParseText(json, source);
+        }
+        catch (InvalidOperationException e)
+        {
+            // An escaped lone surrogate passes the JSON reader but cannot be made into a name or a text.
+            throw new FormatException($"{source}: the text holds a character that is not valid Unicode (half of a surrogate pair)", e);
+        }
+    }
+
+    private static EventTrack ParseText(string json, string source)
+    {
         ArgumentNullException.ThrowIfNull(json);
         JsonDocument doc;
         try
         {
             doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             throw new FormatException($"{source}: not valid JSON: {e.Message}", e);
         }

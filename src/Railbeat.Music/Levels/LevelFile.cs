@@ -85,14 +85,23 @@ public static class LevelFile
         {
             doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             throw new LevelFormatException(source, null, $"not valid JSON ({e.Message})", e);
         }
         using (doc)
         {
             var reader = new Reader(source);
-            var map = reader.Map(doc.RootElement);
+            MapData map;
+            try
+            {
+                map = reader.Map(doc.RootElement);
+            }
+            catch (InvalidOperationException e)
+            {
+                // The JSON reader takes an escaped lone surrogate ("\ud800") but cannot make a name or text of it.
+                throw new LevelFormatException(source, null, "the text holds a character that is not valid Unicode (half of a surrogate pair)" , e);
+            }
             // The reader checks kinds and places; the ranges are the same rules a level in memory follows.
             Validate(map, source);
             if (baseDir is not null)

@@ -113,13 +113,26 @@ public sealed class InputTape
         {
             doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 16 });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             throw new FormatException("the tape is not valid JSON: " + e.Message, e);
         }
         using (doc)
         {
-            var root = doc.RootElement;
+            try
+            {
+                return Read(doc.RootElement);
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new FormatException("the tape holds a character that is not valid Unicode (half of a surrogate pair)", e);
+            }
+        }
+    }
+
+    private static InputTape Read(JsonElement root)
+    {
+        {
             float w = 540, h = 960;
             JsonElement list;
             if (root.ValueKind == JsonValueKind.Array) list = root;

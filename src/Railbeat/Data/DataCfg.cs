@@ -41,16 +41,30 @@ public static class DataCfg
         {
             doc = JsonDocument.Parse(text, TableJson.Document);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             throw new FormatException($"not valid JSON: {e.Message}", e);
         }
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"the song table must be a JSON object of song id to song, not {Kind(doc.RootElement)}");
+            try
+            {
+                return Songs(doc.RootElement);
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new FormatException("the song table holds a character that is not valid Unicode (half of a surrogate pair)", e);
+            }
+        }
+    }
+
+    private static Dictionary<int, datatable_level> Songs(JsonElement root)
+    {
+        {
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new FormatException($"the song table must be a JSON object of song id to song, not {Kind(root)}");
             var songs = new Dictionary<int, datatable_level>();
-            foreach (var member in doc.RootElement.EnumerateObject())
+            foreach (var member in root.EnumerateObject())
             {
                 if (!int.TryParse(member.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
                     throw new FormatException($"\"{member.Name}\" is not a song id (a whole number)");

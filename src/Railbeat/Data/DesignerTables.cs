@@ -63,7 +63,7 @@ public sealed class DesignerTables
             tables.RefuseEmptyEntries();
             return tables;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             throw new FormatException(e.Message, e);
         }

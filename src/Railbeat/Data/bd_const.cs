@@ -49,7 +49,7 @@ public static class bd_const
         {
             doc = JsonDocument.Parse(json, TableJson.Document);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             error = "bd_const: not valid JSON: " + e.Message;
             return false;
@@ -62,11 +62,20 @@ public static class bd_const
                 error = $"bd_const: the table must be one JSON object of constant name to value, not {row.ValueKind.ToString().ToLowerInvariant()}";
                 return false;
             }
-            foreach (var field in Fields)
+            try
             {
-                if (!row.TryGetProperty(field.Name, out var value)) continue;
-                if (TryConvert(value, field.FieldType, out var converted)) field.SetValue(null, converted);
-                else logError("error: info:" + field.Name + " value: " + (value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText()));
+                foreach (var field in Fields)
+                {
+                    if (!row.TryGetProperty(field.Name, out var value)) continue;
+                    if (TryConvert(value, field.FieldType, out var converted)) field.SetValue(null, converted);
+                    else logError("error: info:" + field.Name + " value: " + (value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText()));
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // A member name with an escaped lone surrogate: the constants before it are applied, as with any bad value.
+                error = "bd_const: the table holds a character that is not valid Unicode (half of a surrogate pair)";
+                return false;
             }
         }
         hasInit = true;
@@ -87,7 +96,7 @@ public static class bd_const
         {
             doc = JsonDocument.Parse(json, TableJson.Document);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             return "not valid JSON: " + e.Message;
         }
@@ -95,6 +104,20 @@ public static class bd_const
         {
             var row = doc.RootElement;
             if (row.ValueKind != JsonValueKind.Object) return "the table must be one JSON object of constant name to value";
+            try
+            {
+                return CheckRow(row);
+            }
+            catch (InvalidOperationException)
+            {
+                return "the table holds a character that is not valid Unicode (half of a surrogate pair)";
+            }
+        }
+    }
+
+    private static string CheckRow(JsonElement row)
+    {
+        {
             foreach (var field in Fields)
             {
                 if (field.Name == nameof(hasInit)) continue;

@@ -5,7 +5,7 @@ namespace Railbeat.Tests.Data;
 public class SongTableTests
 {
     [Fact]
-    public void An_empty_table_is_an_empty_map_and_the_table_counts_as_arrived()
+    public void An_empty_table_parses_but_the_game_takes_the_built_in_one_saying_so()
     {
         Assert.Empty(DataCfg.Parse("{}"));
         var content = Directory.CreateTempSubdirectory("railbeat-content-").FullName;
@@ -13,8 +13,8 @@ public class SongTableTests
         {
             Directory.CreateDirectory(Path.Combine(content, "tables"));
             File.WriteAllText(Path.Combine(content, "tables", "datatable_level.json"), "{ }");
-            Assert.Equal("", DataCfg.Init(content));
-            Assert.Empty(DataCfg.datatable_levels);
+            Assert.Contains("lists no songs", DataCfg.Init(content));
+            Assert.Equal("first-light", DataCfg.datatable_levels[1].musicPath);
             Assert.True(DataCfg.hasInit);
         }
         finally

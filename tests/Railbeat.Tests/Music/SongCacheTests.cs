@@ -23,8 +23,8 @@ public class SongCacheTests
         Assert.NotEqual(first, second);
         var audio = WavReader.Read(second);
         Assert.Equal(SongRenderer.Render(TestSongs.Tiny(seed: 4)).Frames, audio.Frames);
-        // The stale render of the same song is cleared away, and no temporary is left behind.
-        Assert.Equal(new[] { second }, Directory.GetFiles(Path.Combine(cache, "songs")));
+        // The stale render of the same song is cleared away with its manifest, and no temporary is left behind.
+        Assert.Equal(new[] { second, second + CacheFile.ManifestSuffix }, Directory.GetFiles(Path.Combine(cache, "songs")).Order());
     }
 
     [Fact]
