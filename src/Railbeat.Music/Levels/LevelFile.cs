@@ -37,8 +37,12 @@ public static class LevelFile
     public const float MaxMoveDistance = 1_000f;
     /// <summary>Longest slider, rail strip or long balloon (the first number of "ext"), world units.</summary>
     public const float MaxExtLength = 2_000f;
-    /// <summary>Most elements in a level.</summary>
-    public const int MaxElements = 100_000;
+    /// <summary>Most elements in a level (the densest shipped level has 660).</summary>
+    public const int MaxElements = 20_000;
+    /// <summary>Most elements within one stretch of <see cref="CrowdDepth"/> world units of track (the shipped levels have at most 6).</summary>
+    public const int MaxCrowd = 64;
+    /// <summary>Length of track over which <see cref="MaxCrowd"/> counts, world units.</summary>
+    public const float CrowdDepth = 4f;
     /// <summary>Most colours in "colos", and the highest colour number.</summary>
     public const int MaxColours = 16, MaxColourNumber = 1_000;
     /// <summary>Longest text field, characters.</summary>
@@ -168,6 +172,25 @@ public static class LevelFile
             TextLength(e.name, "name", source, i);
             TextLength(e.ext, "ext", source, i);
             CheckExt(e, source, i);
+        }
+        CheckCrowding(elements, source);
+    }
+
+    /// <summary>
+    /// Thousands of elements piled on one spot are within every other bound yet make the trigger
+    /// checks of that stretch cost seconds a frame; no level needs more than a few per hop.
+    /// </summary>
+    private static void CheckCrowding(List<ElementData> elements, string source)
+    {
+        if (elements.Count <= MaxCrowd) return;
+        var counts = new Dictionary<int, int>();
+        for (int i = 0; i < elements.Count; i++)
+        {
+            int stretch = (int)MathF.Floor(elements[i].pos.Z / CrowdDepth);
+            int n = counts.GetValueOrDefault(stretch) + 1;
+            if (n > MaxCrowd)
+                throw new LevelFormatException(source, i, $"more than {MaxCrowd} elements within {Num(CrowdDepth)} world units of track (around z {Num(stretch * CrowdDepth)})");
+            counts[stretch] = n;
         }
     }
 

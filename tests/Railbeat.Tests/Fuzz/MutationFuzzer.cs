@@ -78,7 +78,7 @@ public sealed partial class MutationFuzzer
     private Figures Of(string kind) => Results.TryGetValue(kind, out var f) ? f : Results[kind] = new Figures();
 
     /// <summary>Runs one case under the watchdog and files its outcome.</summary>
-    private void Case(string kind, string what, Func<Outcome> body)
+    private void Case(string kind, string what, Func<Outcome> body, string? input = null)
     {
         var figures = Of(kind);
         figures.Cases++;
@@ -97,8 +97,11 @@ public sealed partial class MutationFuzzer
         if (!done)
         {
             figures.Hangs++;
-            figures.Failures.Add($"hang: {what}");
-            throw new TimeoutException($"{kind} case did not answer within {limit.TotalSeconds} s: {what}");
+            // The whole input goes to a file: the case must be replayable to be fixed.
+            var kept = Path.Combine(Path.GetTempPath(), $"railbeat-fuzz-hang-{Environment.ProcessId}.txt");
+            File.WriteAllText(kept, input ?? what, new UTF8Encoding(false));
+            figures.Failures.Add($"hang: {what} (input kept in {kept})");
+            throw new TimeoutException($"{kind} case did not answer within {limit.TotalSeconds} s (input kept in {kept}): {what}");
         }
         if (task.IsFaulted)
         {
@@ -157,7 +160,7 @@ public sealed partial class MutationFuzzer
                 if (LevelBreaksBounds(map) is { } why) return Outcome.Wrong(why);
                 play = accepted++ % playEvery == 0;
                 return play ? PlayLevel(map, levelDir, contentDir) : Outcome.Accepted;
-            });
+            }, text);
         }
     }
 
