@@ -29,6 +29,8 @@ public static class Program
             var token = parse.UnmatchedTokens[0];
             var command = parse.CommandResult.Command;
             var path = CommandPath(parse.CommandResult);
+            if (!token.StartsWith('-') && SwitchGivenValue(command, args, token) is { } flag)
+                return Usage(error, $"{flag} is a switch and takes no value (found \"{token}\")");
             if (command.Name == "railbeat" && !token.StartsWith('-'))
                 return Usage(error, $"unknown command \"{token}\" (the commands are {string.Join(", ", command.Subcommands.Select(c => c.Name))}; see railbeat --help)");
             return Usage(error, token.StartsWith('-')
@@ -36,9 +38,23 @@ public static class Program
                 : $"{path} takes no argument \"{token}\" (see {path} --help)");
         }
         var version = parse.RootCommandResult.Command.Options.OfType<VersionOption>().Any(o => parse.GetResult(o) is { Implicit: false });
-        if (parse.Action is HelpAction || version) return parse.Invoke();
+        var invocation = new InvocationConfiguration { Output = output, Error = error };
+        if (parse.Action is HelpAction || version) return parse.Invoke(invocation);
         if (parse.Errors.Count > 0) return Usage(error, parse.Errors[0].Message);
-        return parse.Invoke();
+        return parse.Invoke(invocation);
+    }
+
+    /// <summary>The switch (a true-or-false option) a stray value was given to, as in "--auto maybe" or "--auto=maybe"; null otherwise.</summary>
+    private static string? SwitchGivenValue(Command command, string[] args, string token)
+    {
+        var switches = command.Options.Where(o => o.ValueType == typeof(bool)).SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == token && i > 0 && switches.Contains(args[i - 1])) return args[i - 1];
+            foreach (var name in switches)
+                if (args[i] == name + "=" + token || args[i] == name + ":" + token) return name;
+        }
+        return null;
     }
 
     private static string CommandPath(System.CommandLine.Parsing.CommandResult r)
@@ -96,6 +112,7 @@ public static class Program
         root.Subcommands.Add(DemoCommand());
         root.Subcommands.Add(GenerateCommand(output, error));
         root.Subcommands.Add(HeadsCommand.Build(output, error));
+        root.Subcommands.Add(RenderCommand(output, error));
         return root;
     }
 
@@ -314,6 +331,42 @@ public static class Program
             return 0;
         });
         return gen;
+    }
+
+    private static Command RenderCommand(TextWriter output, TextWriter error)
+    {
+        var song = Text("--song", "The built-in song to render: " + string.Join(", ", Railbeat.Music.Songs.BuiltInSongs.Keys) + ".", "KEY",
+            k => Railbeat.Music.Songs.BuiltInSongs.TryGet(k, out _) ? null : $"there is no built-in song \"{k}\" (songs: {string.Join(", ", Railbeat.Music.Songs.BuiltInSongs.Keys)})");
+        var all = new Option<bool>("--all") { Description = "Render every song of the catalogue." };
+        var dataDir = DataDirOption();
+        var render = new Command("render", "Render songs and their preview clips into the data folder's cache ahead of play, so no level waits for its song.")
+        {
+            song, all, dataDir,
+        };
+        render.Validators.Add(r =>
+        {
+            if (r.Given(all) == r.Given(song)) r.AddError("give either --song KEY or --all");
+        });
+        render.SetAction(r =>
+        {
+            var cache = Path.Combine(r.GetValue(dataDir) ?? DataDirectory.Default(), "cache");
+            var keys = r.GetValue(all) ? Railbeat.Music.Songs.BuiltInSongs.Catalogue : new[] { r.GetValue(song)! };
+            foreach (var key in keys)
+            {
+                try
+                {
+                    var path = Railbeat.Music.Audio.SongCache.GetOrRender(key, cache);
+                    var preview = Railbeat.Music.Audio.SongCache.GetOrRenderPreview(key, cache);
+                    output.WriteLine($"{key}: {path} (preview {Path.GetFileName(preview)})");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Usage(error, $"--data-dir: the song cache {cache} cannot be written: {e.Message}");
+                }
+            }
+            return 0;
+        });
+        return render;
     }
 
     private static Option<string?> LevelOption() => Text("--level", "A level file (see docs/level-format.md).", "FILE", LevelFileAt);
