@@ -29,7 +29,13 @@ public static class WavReader
     {
         ArgumentNullException.ThrowIfNull(stream);
         using var ms = new MemoryStream();
-        stream.CopyTo(ms);
+        var buffer = new byte[1 << 16];
+        int n;
+        while ((n = stream.Read(buffer)) > 0)
+        {
+            if (ms.Length + n > MaxFileBytes) throw Fail(source, $"more than {MaxFileBytes} bytes, more than this game reads from a WAV file");
+            ms.Write(buffer, 0, n);
+        }
         return Read(ms.ToArray(), source);
     }
 

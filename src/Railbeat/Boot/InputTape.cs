@@ -132,44 +132,42 @@ public sealed class InputTape
 
     private static InputTape Read(JsonElement root)
     {
+        float w = 540, h = 960;
+        JsonElement list;
+        if (root.ValueKind == JsonValueKind.Array) list = root;
+        else if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("samples", out list))
         {
-            float w = 540, h = 960;
-            JsonElement list;
-            if (root.ValueKind == JsonValueKind.Array) list = root;
-            else if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("samples", out list))
+            if (list.ValueKind != JsonValueKind.Array) throw new FormatException("\"samples\" must be a list of samples");
+            if (root.TryGetProperty("screen", out var screen))
             {
-                if (list.ValueKind != JsonValueKind.Array) throw new FormatException("\"samples\" must be a list of samples");
-                if (root.TryGetProperty("screen", out var screen))
-                {
-                    if (screen.ValueKind != JsonValueKind.Array || screen.GetArrayLength() != 2)
-                        throw new FormatException("\"screen\" must be [width, height] in pixels");
-                    w = (float)TapeNumber(screen[0], "screen width", MinScreen, MaxScreen, "pixels");
-                    h = (float)TapeNumber(screen[1], "screen height", MinScreen, MaxScreen, "pixels");
-                }
+                if (screen.ValueKind != JsonValueKind.Array || screen.GetArrayLength() != 2)
+                    throw new FormatException("\"screen\" must be [width, height] in pixels");
+                w = (float)TapeNumber(screen[0], "screen width", MinScreen, MaxScreen, "pixels");
+                h = (float)TapeNumber(screen[1], "screen height", MinScreen, MaxScreen, "pixels");
             }
-            else throw new FormatException("a tape is a list of samples or an object with \"samples\"");
-            if (list.GetArrayLength() > MaxSamples) throw new FormatException($"the tape holds {list.GetArrayLength()} samples; at most {MaxSamples}");
-            var samples = new List<TapeSample>(list.GetArrayLength());
-            var index = 0;
-            foreach (var e in list.EnumerateArray())
-            {
-                var at = $"sample {index}: ";
-                if (e.ValueKind != JsonValueKind.Object) throw new FormatException(at + "a sample must be an object with \"t\", \"x\", \"y\" and \"down\"");
-                if (!e.TryGetProperty("t", out var t)) throw new FormatException(at + "\"t\" (seconds) is missing");
-                var time = TapeNumber(t, "t", 0, MaxSeconds, "seconds", at);
-                var x = e.TryGetProperty("x", out var xv) ? (float)TapeNumber(xv, "x", -MaxPointer, MaxPointer, "pixels", at) : w * 0.5f;
-                var y = e.TryGetProperty("y", out var yv) ? (float)TapeNumber(yv, "y", -MaxPointer, MaxPointer, "pixels", at) : h * 0.75f;
-                var down = true;
-                if (e.TryGetProperty("down", out var d))
-                {
-                    if (d.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new FormatException(at + $"\"down\" must be true or false, not {Shown(d)}");
-                    down = d.GetBoolean();
-                }
-                samples.Add(new TapeSample(time, x, y, down));
-                index++;
-            }
-            return new InputTape(samples, w, h);
         }
+        else throw new FormatException("a tape is a list of samples or an object with \"samples\"");
+        if (list.GetArrayLength() > MaxSamples) throw new FormatException($"the tape holds {list.GetArrayLength()} samples; at most {MaxSamples}");
+        var samples = new List<TapeSample>(list.GetArrayLength());
+        var index = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            var at = $"sample {index}: ";
+            if (e.ValueKind != JsonValueKind.Object) throw new FormatException(at + "a sample must be an object with \"t\", \"x\", \"y\" and \"down\"");
+            if (!e.TryGetProperty("t", out var t)) throw new FormatException(at + "\"t\" (seconds) is missing");
+            var time = TapeNumber(t, "t", 0, MaxSeconds, "seconds", at);
+            var x = e.TryGetProperty("x", out var xv) ? (float)TapeNumber(xv, "x", -MaxPointer, MaxPointer, "pixels", at) : w * 0.5f;
+            var y = e.TryGetProperty("y", out var yv) ? (float)TapeNumber(yv, "y", -MaxPointer, MaxPointer, "pixels", at) : h * 0.75f;
+            var down = true;
+            if (e.TryGetProperty("down", out var d))
+            {
+                if (d.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new FormatException(at + $"\"down\" must be true or false, not {Shown(d)}");
+                down = d.GetBoolean();
+            }
+            samples.Add(new TapeSample(time, x, y, down));
+            index++;
+        }
+        return new InputTape(samples, w, h);
     }
 
     private static double TapeNumber(JsonElement v, string field, double min, double max, string unit, string at = "")

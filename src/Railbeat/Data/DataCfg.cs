@@ -60,29 +60,27 @@ public static class DataCfg
 
     private static Dictionary<int, datatable_level> Songs(JsonElement root)
     {
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new FormatException($"the song table must be a JSON object of song id to song, not {Kind(root)}");
+        var songs = new Dictionary<int, datatable_level>();
+        foreach (var member in root.EnumerateObject())
         {
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"the song table must be a JSON object of song id to song, not {Kind(root)}");
-            var songs = new Dictionary<int, datatable_level>();
-            foreach (var member in root.EnumerateObject())
+            if (!int.TryParse(member.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
+                throw new FormatException($"\"{member.Name}\" is not a song id (a whole number)");
+            if (member.Value.ValueKind != JsonValueKind.Object)
+                throw new FormatException($"song {member.Name} must be a JSON object, not {Kind(member.Value)}");
+            datatable_level song;
+            try
             {
-                if (!int.TryParse(member.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
-                    throw new FormatException($"\"{member.Name}\" is not a song id (a whole number)");
-                if (member.Value.ValueKind != JsonValueKind.Object)
-                    throw new FormatException($"song {member.Name} must be a JSON object, not {Kind(member.Value)}");
-                datatable_level song;
-                try
-                {
-                    song = member.Value.Deserialize(TableJson.Default.datatable_level)!;
-                }
-                catch (Exception e) when (e is JsonException or InvalidOperationException)
-                {
-                    throw new FormatException($"song {member.Name}: {e.Message}", e);
-                }
-                if (!songs.TryAdd(id, song)) throw new FormatException($"song id {id} is given twice");
+                song = member.Value.Deserialize(TableJson.Default.datatable_level)!;
             }
-            return songs;
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
+            {
+                throw new FormatException($"song {member.Name}: {e.Message}", e);
+            }
+            if (!songs.TryAdd(id, song)) throw new FormatException($"song id {id} is given twice");
         }
+        return songs;
     }
 
     /// <summary>

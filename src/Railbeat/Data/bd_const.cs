@@ -117,19 +117,17 @@ public static class bd_const
 
     private static string CheckRow(JsonElement row)
     {
+        foreach (var field in Fields)
         {
-            foreach (var field in Fields)
+            if (field.Name == nameof(hasInit)) continue;
+            if (!row.TryGetProperty(field.Name, out var value)) return $"{field.Name} is missing; every constant must be given";
+            if (!TryConvert(value, field.FieldType, out var converted)) return $"{field.Name} is not {KindOf(field.FieldType)} ({Shown(value)})";
+            if (!Ranges.TryGetValue(field.Name, out var range)) continue;
+            foreach (var number in converted is Array a ? a.Cast<object>() : new[] { converted! })
             {
-                if (field.Name == nameof(hasInit)) continue;
-                if (!row.TryGetProperty(field.Name, out var value)) return $"{field.Name} is missing; every constant must be given";
-                if (!TryConvert(value, field.FieldType, out var converted)) return $"{field.Name} is not {KindOf(field.FieldType)} ({Shown(value)})";
-                if (!Ranges.TryGetValue(field.Name, out var range)) continue;
-                foreach (var number in converted is Array a ? a.Cast<object>() : new[] { converted! })
-                {
-                    var d = Convert.ToDouble(number, CultureInfo.InvariantCulture);
-                    if (!double.IsFinite(d) || d < range.min || d > range.max)
-                        return $"{field.Name} must be between {range.min.ToString(CultureInfo.InvariantCulture)} and {range.max.ToString(CultureInfo.InvariantCulture)} (found {Shown(value)})";
-                }
+                var d = Convert.ToDouble(number, CultureInfo.InvariantCulture);
+                if (!double.IsFinite(d) || d < range.min || d > range.max)
+                    return $"{field.Name} must be between {range.min.ToString(CultureInfo.InvariantCulture)} and {range.max.ToString(CultureInfo.InvariantCulture)} (found {Shown(value)})";
             }
         }
         return "";

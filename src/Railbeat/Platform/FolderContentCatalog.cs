@@ -12,6 +12,9 @@ public sealed class FolderContentCatalog : IContentCatalog
 
     public string Root => root;
 
+    /// <summary>Largest content file read, bytes.</summary>
+    public const int MaxFileBytes = Railbeat.Music.Levels.LevelFile.MaxFileBytes;
+
     public string? PathOf(string key)
     {
         if (string.IsNullOrWhiteSpace(key) || Path.IsPathRooted(key)) return null;
@@ -27,7 +30,8 @@ public sealed class FolderContentCatalog : IContentCatalog
         if (path == null) { error = $"\"{key}\" is not a content key"; return false; }
         try
         {
-            text = File.ReadAllText(path);
+            // Bounded like every reader of content: a level file is the largest thing a catalog holds.
+            text = Railbeat.Music.BoundedText.Read(path, MaxFileBytes);
             error = "";
             return true;
         }

@@ -345,10 +345,13 @@ public sealed partial class MutationFuzzer
                     var audio = WavReader.Read(bytes, key);
                     if (audio.Frames == 0) return Outcome.Wrong("a WAV file without frames passed the check");
                 }
+                // Trusted before the game looks means trusted as it is: only a file that is whole may pass.
+                var trusted = CacheFile.Verify(path, EffectCache.MaxFileBytes, out _);
+                if (trusted && !bytes.AsSpan().SequenceEqual(original)) return Outcome.Wrong("a damaged file matches its manifest");
                 var used = fromBytes ? EffectCache.GetOrRenderBytes(key, cache) : File.ReadAllBytes(EffectCache.GetOrRender(key, cache));
                 if (!used.AsSpan().SequenceEqual(original)) return Outcome.Wrong("the game used a damaged cache file");
                 if (!CacheFile.Verify(path, EffectCache.MaxFileBytes, out var why)) return Outcome.Wrong("the cache was left damaged: " + why);
-                return bytes.AsSpan().SequenceEqual(original) && manifest != null ? Outcome.Accepted : Outcome.Rebuilt;
+                return trusted ? Outcome.Accepted : Outcome.Rebuilt;
             });
         }
     }

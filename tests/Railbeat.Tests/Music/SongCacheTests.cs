@@ -81,6 +81,20 @@ public class SongCacheTests
         Assert.Null(CacheFile.TakeWarning());
     }
 
+    [Fact]
+    public void A_level_plays_its_song_from_memory_when_the_data_folder_cannot_be_written()
+    {
+        string blocked = Path.Combine(TestSongs.TempDir(), "data");
+        File.WriteAllText(blocked, "");
+        CacheFile.TakeWarning();
+        var device = new Railbeat.Tests.Support.SteppedAudioDevice();
+        var song = new Railbeat.Music.Events.SongTrack { key = "click-bass", builtin = "click-bass" };
+        Assert.True(Railbeat.Boot.SongResolver.TryLoad(song, null, blocked, device, out var error), error);
+        Assert.NotNull(device.LoadedWav);
+        Assert.Equal(Sequencer.Sequence(BuiltInSongs.Get("click-bass")).LengthSeconds, device.LengthSeconds, 0.01);
+        Assert.Contains("the game plays without its cache", CacheFile.TakeWarning());
+    }
+
     [Theory]
     [InlineData(40, 0xFFFF_FFFFu, "claims")]
     [InlineData(4, 0xFFFF_FFFFu, "RIFF header claims")]
