@@ -114,6 +114,7 @@ public sealed class DesktopHost
                 app.World.BroadcastAppPause(!focused);
             }
             Note(app.Manager?.Stage == BootStage.InLevel ? app.Manager.TablesNote : "");
+            if (Railbeat.Music.Audio.CacheFile.TakeWarning() is { } cacheNote) Say(notices, cacheNote);
             if (!writeFailureSaid && store.WriteFailure is { } failure)
             {
                 writeFailureSaid = true;
@@ -264,6 +265,7 @@ public sealed class DesktopHost
     {
         var services = new Services { Music = new MusicPlayer(device) };
         var session = GameSession.Open(services, Options(scene, boot: false), levelPath, out why);
+        if (Railbeat.Music.Audio.CacheFile.TakeWarning() is { } cacheNote) Note(cacheNote);
         if (session == null) return RunEnd.Failed;
         var app = session.App;
         Note(app.ConstantsNote);

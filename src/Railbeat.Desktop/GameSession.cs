@@ -27,14 +27,8 @@ public sealed class GameSession
         foreach (var key in Railbeat.Music.Sfx.EffectSounds.Keys)
         {
             if (card.HasEffect(key)) continue;
-            try
-            {
-                card.LoadEffect(key, Railbeat.Music.Sfx.EffectCache.GetOrRender(key, Path.Combine(dataDir, "cache")));
-            }
-            catch (IOException)
-            {
-                // A cache that cannot be written only costs that sound.
-            }
+            // Verified from the cache or made afresh; a cache that cannot be written is said once by the host.
+            card.LoadEffect(key, Railbeat.Music.Sfx.EffectCache.GetOrRenderBytes(key, Path.Combine(dataDir, "cache")));
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Railbeat.Desktop;
@@ -25,6 +26,11 @@ public static class GameWindow
             error.WriteLine("railbeat: no display (neither DISPLAY nor WAYLAND_DISPLAY is set). Run it under a desktop session, or try: xvfb-run -a ./railbeat ...");
             return false;
         }
+        if (Unreachable() is { } why)
+        {
+            error.WriteLine($"railbeat: {why}. Run it under a desktop session, or try: xvfb-run -a ./railbeat ...");
+            return false;
+        }
         // raylib prints every step at info level to stdout, where the run report goes.
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("RAILBEAT_RAYLIB_LOG")?.ToLowerInvariant() switch
         {
@@ -44,6 +50,30 @@ public static class GameWindow
         // Esc pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
+    }
+
+    /// <summary>
+    /// Why the X display cannot be reached, or null when it can (or the system is not X11): without
+    /// this, the window library ends the process without a word when DISPLAY names no server.
+    /// </summary>
+    public static unsafe string? Unreachable()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
+            var connection = ((delegate* unmanaged<nint, nint>)open)(0);
+            if (connection == 0) return $"cannot reach the display \"{display}\" (no X server answers there)";
+            ((delegate* unmanaged<nint, int>)close)(connection);
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
     }
 
     public static void Close()

@@ -12,15 +12,22 @@ public static class HeadsCommand
 {
     public static Command Build(TextWriter output, TextWriter error)
     {
-        var outDir = new Option<string?>("--out") { Description = "Write the pictures here (default: the data folder's cache/heads).", HelpName = "DIR" };
-        var dataDir = new Option<string?>("--data-dir") { Description = $"Where player data lives (default {DataDirectory.Default()}).", HelpName = "DIR" };
+        var outDir = OptionValues.Text("--out", "Write the pictures here (default: the data folder's cache/heads).", "DIR", OptionValues.Unwritable);
+        var dataDir = Program.DataDirOption();
         var heads = new Command("heads", "Draw every role's head picture (head-1.png ... , 256 x 256, see-through background) from its model (needs a display; xvfb-run works).")
         {
             outDir, dataDir,
         };
+        heads.Validators.Add(r => OptionValues.Conflict(r, outDir, dataDir, "the pictures go to --out, or to the data folder's cache"));
         heads.SetAction(r =>
         {
             var dir = r.GetValue(outDir) ?? HeadPictureCache.Folder(r.GetValue(dataDir) ?? DataDirectory.Default());
+            // Said before a window opens, in one line, rather than as a failure half way through the pictures.
+            if (OptionValues.Unwritable(dir) is { } why)
+            {
+                error.WriteLine($"railbeat: {why}");
+                return Program.UsageError;
+            }
             return Execute(dir, output, error);
         });
         return heads;

@@ -51,7 +51,7 @@ public static class LevelLocator
     {
         const string first = "Skyvane2";
         if (string.IsNullOrEmpty(song)) return first;
-        var songs = TableFile.Load(contentDir, DataCfg.TableName, DataCfg.Parse, () => new Dictionary<int, datatable_level>(), out _);
+        var songs = TableFile.Load(contentDir, DataCfg.TableName, DataCfg.Read, () => new Dictionary<int, datatable_level>(), out _);
         foreach (var record in songs.Values)
             if (record.musicPath == song) return record.scene.Length > 0 ? record.scene : first;
         return first;

@@ -2,17 +2,103 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.Text.Json;
 using Railbeat.Boot;
+using Railbeat.Data;
 using Railbeat.Desktop.Demo;
+using static Railbeat.Desktop.OptionValues;
 
 namespace Railbeat.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code of a command line that was refused before anything ran.</summary>
+    public const int UsageError = 2;
+
     public static int Main(string[] args)
     {
         Railbeat.Platform.GameLog.Sink = line => Console.Error.WriteLine("railbeat: " + line);
-        return BuildCommand(Console.Out, Console.Error).Parse(args).Invoke();
+        return Run(args, Console.Out, Console.Error);
     }
+
+    /// <summary>
+    /// Parses and runs a command line. Anything wrong with it (an unknown command or option, a
+    /// missing value, a value of the wrong kind or out of range, options that do not go together)
+    /// is one line on <paramref name="error"/> and exit code 2; help is printed only for a command
+    /// line that names real commands.
+    /// </summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var parse = BuildCommand(output, error).Parse(args);
+        if (parse.UnmatchedTokens.Count > 0)
+        {
+            var token = parse.UnmatchedTokens[0];
+            var command = parse.CommandResult.Command;
+            var path = CommandPath(parse.CommandResult);
+            if (!token.StartsWith('-') && SwitchGivenValue(command, args, token) is { } flag)
+                return Usage(error, $"{flag} is a switch and takes no value (found \"{token}\")");
+            if (command.Name == "railbeat" && !token.StartsWith('-'))
+                return Usage(error, $"unknown command \"{token}\" (the commands are {string.Join(", ", command.Subcommands.Select(c => c.Name))}; see railbeat --help)");
+            return Usage(error, token.StartsWith('-')
+                ? $"{path} has no option \"{token}\" (see {path} --help)"
+                : $"{path} takes no argument \"{token}\" (see {path} --help)");
+        }
+        var version = parse.RootCommandResult.Command.Options.OfType<VersionOption>().Any(o => parse.GetResult(o) is { Implicit: false });
+        var invocation = new InvocationConfiguration { Output = output, Error = error };
+        if (parse.Action is HelpAction || version) return parse.Invoke(invocation);
+        if (parse.Errors.Count > 0) return Usage(error, parse.Errors[0].Message);
+        return parse.Invoke(invocation);
+    }
+
+    /// <summary>The switch (a true-or-false option) a stray value was given to, as in "--auto maybe" or "--auto=maybe"; null otherwise.</summary>
+    private static string? SwitchGivenValue(Command command, string[] args, string token)
+    {
+        var switches = command.Options.Where(o => o.ValueType == typeof(bool)).SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == token && i > 0 && switches.Contains(args[i - 1])) return args[i - 1];
+            foreach (var name in switches)
+                if (args[i] == name + "=" + token || args[i] == name + ":" + token) return name;
+        }
+        return null;
+    }
+
+    private static string CommandPath(System.CommandLine.Parsing.CommandResult r)
+    {
+        var names = new List<string>();
+        for (System.CommandLine.Parsing.SymbolResult? s = r; s != null; s = s.Parent)
+            if (s is System.CommandLine.Parsing.CommandResult c) names.Insert(0, c.Command.Name);
+        return string.Join(' ', names);
+    }
+
+    private static int Usage(TextWriter error, string why)
+    {
+        error.WriteLine($"railbeat: {OneLine(why)}");
+        return UsageError;
+    }
+
+    private static string OneLine(string text) => Plain(OneLineRaw(text));
+
+    /// <summary>The parser's own sentence for a missing value, in the game's words.</summary>
+    private static string Plain(string text)
+    {
+        const string missing = "Required argument missing for option: '";
+        if (text.StartsWith(missing, StringComparison.Ordinal) && text.IndexOf('\'', missing.Length) is var end and > 0)
+            return $"{text[missing.Length..end]} needs a value";
+        return text;
+    }
+
+    private static string OneLineRaw(string text) => string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+    /// <summary>Keys --song takes for a level: the song table's songs and the built-in test songs.</summary>
+    private static readonly Lazy<IReadOnlyList<string>> SongKeys = new(() =>
+    {
+        var table = TableFile.Load(LevelLocator.ContentDir, DataCfg.TableName, DataCfg.Read, () => new Dictionary<int, datatable_level>(), out _);
+        return table.Values.Select(s => s.musicPath).Concat(Railbeat.Music.Songs.BuiltInSongs.Keys).Distinct(StringComparer.Ordinal).ToList();
+    });
+
+    private static string? SongKey(string key) =>
+        SongKeys.Value.Contains(key, StringComparer.Ordinal) ? null : $"\"{key}\" is not a song key (songs: {string.Join(", ", SongKeys.Value)})";
+
+    private static string? LevelFileAt(string path) => File.Exists(path) ? null : $"no level file at {path}";
 
     public static Command BuildCommand(TextWriter output, TextWriter error)
     {
@@ -42,6 +128,7 @@ public static class Program
         root.Subcommands.Add(GenerateCommand(output, error));
         root.Subcommands.Add(HeadsCommand.Build(output, error));
         root.Subcommands.Add(Storage.StoreStressCommand.Build(output, error));
+        root.Subcommands.Add(RenderCommand(output, error));
         return root;
     }
 
@@ -50,29 +137,24 @@ public static class Program
         var level = LevelOption();
         var song = SongOption();
         var auto = new Option<bool>("--auto") { Description = "The game steers the ball onto every target itself." };
-        var tape = new Option<string?>("--tape") { Description = "Replay the pointer from this input tape (JSON, see docs/tape-format.md).", HelpName = "FILE" };
-        var fps = new Option<int>("--fps") { Description = "Frames per second: the simulated display rate headless, the frame cap in a window.", DefaultValueFactory = _ => 60, HelpName = "N" };
-        var seconds = new Option<double>("--seconds") { Description = "Stop after this much run time (default: when the run ends).", HelpName = "S" };
+        var tape = Text("--tape", "Replay the pointer from this input tape (JSON, see docs/tape-format.md).", "FILE",
+            p => File.Exists(p) ? null : $"no tape file at {p}");
+        var fps = Whole("--fps", "Frames per second: the simulated display rate headless, the frame cap in a window.", 1, 1000, "N", 60);
+        var seconds = Number("--seconds", $"Stop after this much run time, 0 to {MaxSeconds} (default: when the run ends).", 0, MaxSeconds, "S");
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: play as fast as possible and print the report." };
         var dataDir = DataDirOption();
         var revive = new Option<bool>("--revive") { Description = "Headless: take every revive a death offers (up to the run's limit) instead of ending the report there." };
         var stats = new Option<bool>("--stats") { Description = "In a window: print the mean frame time and drawn objects to stderr at the end (use a high --fps to see the real cost)." };
-        fps.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() is < 1 or > 1000) r.AddError("--fps must be between 1 and 1000");
-        });
-        seconds.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double>() < 0) r.AddError("--seconds cannot be negative");
-        });
         var run = new Command("run", "Play one level and print its report as JSON when it ends.")
         {
             level, song, auto, tape, fps, seconds, headless, dataDir, stats, revive,
         };
         run.Validators.Add(r =>
         {
-            if (r.GetValue(level) != null && r.GetValue(song) != null) r.AddError("give either --level or --song, not both");
-            if (r.GetValue(level) == null && r.GetValue(song) == null) r.AddError("give --level FILE or --song KEY");
+            OneLevel(r, level, song);
+            Conflict(r, auto, tape, "--auto steers the ball itself, a tape replays a pointer");
+            Needs(r, stats, headless, present: false, "a headless run draws nothing to count");
+            Needs(r, revive, headless, present: true, "in a window the player answers the revive offer");
         });
         run.SetAction(r =>
         {
@@ -107,10 +189,10 @@ public static class Program
             InputTape? inputTape = null;
             if (r.GetValue(tape) is { } tapePath)
             {
-                try { inputTape = InputTape.Parse(File.ReadAllText(tapePath)); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or JsonException)
+                try { inputTape = InputTape.Load(tapePath); }
+                catch (FormatException e)
                 {
-                    return Fail(error, $"cannot read the tape {tapePath}: {e.Message}");
+                    return Fail(error, e.Message);
                 }
             }
             var settings = new PlaySettings
@@ -131,43 +213,40 @@ public static class Program
         return run;
     }
 
+    /// <summary>Longest run or song time the command line takes, seconds.</summary>
+    private const double MaxSeconds = 3600;
+
+    private static void OneLevel(System.CommandLine.Parsing.CommandResult r, Option level, Option song)
+    {
+        if (r.Given(level) && r.Given(song)) r.AddError("give either --level or --song, not both");
+        if (!r.Given(level) && !r.Given(song)) r.AddError("give --level FILE or --song KEY");
+    }
+
     private static Command ScreenshotCommand(TextWriter error)
     {
         var level = LevelOption();
         var song = SongOption();
-        var at = new Option<double>("--at") { Description = "Song time to show, seconds.", Required = true, HelpName = "SECONDS" };
-        var outFile = new Option<string>("--out") { Description = "The PNG file to write.", Required = true, HelpName = "FILE.png" };
-        var size = new Option<string>("--size") { Description = "Picture size in pixels.", DefaultValueFactory = _ => "540x960", HelpName = "WxH" };
+        var at = Number("--at", $"Song time to show, seconds (0 to {MaxSeconds}).", 0, MaxSeconds, "SECONDS");
+        at.Required = true;
+        var outFile = Text("--out", "The PNG file to write.", "FILE.png",
+            p => !p.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "must name a .png file" : Unwritable(FolderOf(p)));
+        outFile.Required = true;
+        var size = Text("--size", "Picture size in pixels (default 540x960).", "WxH",
+            s => StillCommand.ParseSize(s) == null ? $"wants WIDTHxHEIGHT in pixels (16 to 8192 each), like 540x960, not \"{s}\"" : null);
         var dataDir = DataDirOption();
-        var scene = new Option<string?>("--scene") { Description = "The level scene to show it in: " + string.Join(", ", LevelScenes.All.Select(s => s.Name)) + ".", HelpName = "NAME" };
+        var scene = Text("--scene", "The level scene to show it in: " + string.Join(", ", LevelScenes.All.Select(s => s.Name)) + ".", "NAME",
+            s => LevelScenes.All.Any(l => l.Name == s) ? null : $"\"{s}\" is not a level scene ({string.Join(", ", LevelScenes.All.Select(l => l.Name))})");
         var unsteered = new Option<bool>("--unsteered") { Description = "Play up to the moment without steering (the ball falls at the first turn) instead of under auto-play." };
         var shot = new Command("screenshot", "Render one frame of a level at a song time and save it as a PNG (needs a display; xvfb-run works).")
         {
             level, song, at, outFile, size, dataDir, scene, unsteered,
         };
-        shot.Validators.Add(r =>
-        {
-            if (r.GetValue(level) != null && r.GetValue(song) != null) r.AddError("give either --level or --song, not both");
-            if (r.GetValue(level) == null && r.GetValue(song) == null) r.AddError("give --level FILE or --song KEY");
-        });
-        at.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double>() < 0) r.AddError("--at cannot be negative");
-        });
-        size.Validators.Add(r =>
-        {
-            var s = r.GetValueOrDefault<string>();
-            if (StillCommand.ParseSize(s) == null) r.AddError($"--size wants WIDTHxHEIGHT in pixels, like 540x960, not \"{s}\"");
-        });
-        outFile.Validators.Add(r =>
-        {
-            if (!r.GetValueOrDefault<string>().EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--out must name a .png file");
-        });
+        shot.Validators.Add(r => OneLevel(r, level, song));
         shot.SetAction(r =>
         {
             var path = LevelLocator.Resolve(r.GetValue(level), r.GetValue(song), LevelLocator.ContentDir, out var why);
             if (path == null) return Fail(error, why);
-            var (w, h) = StillCommand.ParseSize(r.GetValue(size)!)!.Value;
+            var (w, h) = StillCommand.ParseSize(r.GetValue(size) ?? "540x960")!.Value;
             return StillCommand.Execute(path, r.GetValue(at), r.GetValue(outFile)!, w, h, r.GetValue(dataDir) ?? DataDirectory.Default(), error,
                 r.GetValue(scene) ?? LevelLocator.SceneFor(r.GetValue(song), LevelLocator.ContentDir), auto: !r.GetValue(unsteered));
         });
@@ -176,33 +255,38 @@ public static class Program
 
     private static Command DemoCommand()
     {
-        var objects = new Option<int>("--objects") { Description = "How many objects the scene has.", DefaultValueFactory = _ => 300, HelpName = "N" };
-        var spacing = new Option<float>("--spacing") { Description = "Track length per row of objects (smaller puts more in view).", DefaultValueFactory = _ => 4f };
-        var frames = new Option<int>("--frames") { Description = "How many frames to draw.", DefaultValueFactory = _ => 600, HelpName = "N" };
+        var objects = Whole("--objects", "How many objects the scene has (1 to 100000).", 1, 100_000, "N", 300);
+        var spacing = Number("--spacing", "Track length per row of objects, world units (0.1 to 1000; smaller puts more in view).", 0.1, 1000, "UNITS", 4);
+        var frames = Whole("--frames", "How many frames to draw (1 to 1000000).", 1, 1_000_000, "N", 600);
         var uncapped = new Option<bool>("--uncapped") { Description = "Do not hold 60 frames per second (measures the real cost of a frame)." };
-        var still = new Option<string?>("--out") { Description = "Also save the last frame as this PNG.", HelpName = "FILE.png" };
+        var still = Text("--out", "Also save the last frame as this PNG.", "FILE.png",
+            p => !p.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "must name a .png file" : Unwritable(FolderOf(p)));
         var demo = new Command("demo", "Draw a generated stretch of track in a window and print how long frames took, as JSON.")
         {
             objects, spacing, frames, uncapped, still,
         };
-        demo.SetAction(r => DemoRun.Execute(r.GetValue(objects), r.GetValue(spacing), r.GetValue(frames), 540, 960, r.GetValue(uncapped), r.GetValue(still)));
+        demo.SetAction(r => DemoRun.Execute(r.GetValue(objects), (float)r.GetValue(spacing), r.GetValue(frames), 540, 960, r.GetValue(uncapped), r.GetValue(still)));
         return demo;
     }
 
     private static Command GenerateCommand(TextWriter output, TextWriter error)
     {
-        var song = new Option<string?>("--song") { Description = "The built-in song to lay a level out for: " + string.Join(", ", Railbeat.Music.Songs.BuiltInSongs.Keys) + ".", HelpName = "KEY" };
+        var song = Text("--song", "The built-in song to lay a level out for: " + string.Join(", ", Railbeat.Music.Songs.BuiltInSongs.Keys) + ".", "KEY",
+            k => Railbeat.Music.Songs.BuiltInSongs.TryGet(k, out _) ? null : $"there is no built-in song \"{k}\" (songs: {string.Join(", ", Railbeat.Music.Songs.BuiltInSongs.Keys)})");
         var all = new Option<bool>("--all") { Description = "Generate every shipped level (with its song's audio hash) into --out-dir." };
-        var difficulty = new Option<int?>("--difficulty") { Description = "0 normal, 1 hard, 2 expert (default: the shipped level's, else normal).", HelpName = "N" };
+        var difficulty = Whole("--difficulty", "0 normal, 1 hard, 2 expert (default: the shipped level's, else normal).", 0, 2, "N");
         var tiles = new Option<bool>("--tiles-only") { Description = "Only plain tiles on the beats (a first test level)." };
-        var outFile = new Option<string?>("--out") { Description = "Write the level here (default: print it).", HelpName = "FILE" };
-        var outDir = new Option<string?>("--out-dir") { Description = "With --all: the folder for the level files (default: the shipped content folder).", HelpName = "DIR" };
+        var outFile = Text("--out", "Write the level here (default: print it).", "FILE", p => Unwritable(FolderOf(p)));
+        var outDir = Text("--out-dir", "With --all: the folder for the level files (default: the shipped content folder).", "DIR", Unwritable);
         var dataDir = DataDirOption();
         var gen = new Command("generate", "Lay out a level for a built-in song from its event track, in the level format.") { song, all, difficulty, tiles, outFile, outDir, dataDir };
         gen.Validators.Add(r =>
         {
-            if (r.GetValue(all) == (r.GetValue(song) != null)) r.AddError("give either --song KEY or --all");
-            if (r.GetValue(difficulty) is { } d && (d < 0 || d > 2)) r.AddError("--difficulty must be 0, 1 or 2");
+            if (r.Given(all) == r.Given(song)) r.AddError("give either --song KEY or --all");
+            Needs(r, outDir, all, present: true, "one level goes to --out");
+            Needs(r, outFile, all, present: false, "--all writes every level into --out-dir");
+            Needs(r, tiles, all, present: false, "the shipped levels are made as they ship");
+            Needs(r, difficulty, all, present: false, "the shipped levels are made at their own difficulty");
         });
         gen.SetAction(r =>
         {
@@ -217,10 +301,26 @@ public static class Program
                         error.WriteLine($"railbeat: {entry.Key}: this build has no such song; skipped");
                         continue;
                     }
-                    var level = Railbeat.Music.Levels.BuiltInLevels.Generate(entry.Key, cache);
+                    Railbeat.Music.Levels.MapData level;
+                    try
+                    {
+                        level = Railbeat.Music.Levels.BuiltInLevels.Generate(entry.Key, cache);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        // The shipped levels carry the hash of their song's rendered file, which lives in the cache.
+                        return Usage(error, $"--data-dir: the song cache {cache} cannot be written: {e.Message}");
+                    }
                     foreach (var problem in Railbeat.Music.Levels.LevelChecker.Check(level)) error.WriteLine($"railbeat: {entry.Key}: {problem}");
                     var file = Path.Combine(dir, entry.Key + ".json");
-                    Railbeat.Music.Levels.LevelFile.Save(level, file);
+                    try
+                    {
+                        Railbeat.Music.Levels.LevelFile.Save(level, file);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        return Usage(error, $"--out-dir: cannot write {file}: {e.Message}");
+                    }
                     output.WriteLine($"{file}: {level.elements.Count} elements, {level.forwardSpeed:0.##} units/s");
                 }
                 return 0;
@@ -229,26 +329,71 @@ public static class Program
             if (!Railbeat.Music.Songs.BuiltInSongs.TryGet(key, out _)) return Fail(error, $"there is no built-in song \"{key}\"");
             var shipped = Railbeat.Music.Levels.BuiltInLevels.Find(key);
             var options = shipped != null ? Railbeat.Music.Levels.BuiltInLevels.OptionsFor(shipped, null) : new Railbeat.Music.Levels.LevelGeneratorOptions();
-            if (r.GetValue(difficulty) is { } d) options = options with { Difficulty = (Railbeat.Music.Levels.LevelDifficulty)d };
+            if (r.GetResult(difficulty) is { Implicit: false }) options = options with { Difficulty = (Railbeat.Music.Levels.LevelDifficulty)r.GetValue(difficulty) };
             if (r.GetValue(tiles)) options = options with { Kinds = Railbeat.Music.Levels.LevelKinds.TilesOnly };
             var map = Railbeat.Music.Levels.LevelGenerator.ForBuiltIn(key, options);
             foreach (var problem in Railbeat.Music.Levels.LevelChecker.Check(map)) error.WriteLine($"railbeat: {problem}");
-            if (r.GetValue(outFile) is { } path) Railbeat.Music.Levels.LevelFile.Save(map, path);
+            if (r.GetValue(outFile) is { } path)
+            {
+                try
+                {
+                    Railbeat.Music.Levels.LevelFile.Save(map, path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Usage(error, $"--out: cannot write {path}: {e.Message}");
+                }
+            }
             else output.WriteLine(Railbeat.Music.Levels.LevelFile.Serialize(map));
             return 0;
         });
         return gen;
     }
 
-    private static Option<string?> LevelOption() => new("--level") { Description = "A level file (see docs/level-format.md).", HelpName = "FILE" };
-
-    private static Option<string?> SongOption() => new("--song") { Description = "A built-in song: plays content/levels/KEY.json.", HelpName = "KEY" };
-
-    private static Option<string?> DataDirOption() => new("--data-dir")
+    private static Command RenderCommand(TextWriter output, TextWriter error)
     {
-        Description = $"Where player data and rendered songs live (default {DataDirectory.Default()}).",
-        HelpName = "DIR",
-    };
+        var song = Text("--song", "The built-in song to render: " + string.Join(", ", Railbeat.Music.Songs.BuiltInSongs.Keys) + ".", "KEY",
+            k => Railbeat.Music.Songs.BuiltInSongs.TryGet(k, out _) ? null : $"there is no built-in song \"{k}\" (songs: {string.Join(", ", Railbeat.Music.Songs.BuiltInSongs.Keys)})");
+        var all = new Option<bool>("--all") { Description = "Render every song of the catalogue." };
+        var dataDir = DataDirOption();
+        var render = new Command("render", "Render songs and their preview clips into the data folder's cache ahead of play, so no level waits for its song.")
+        {
+            song, all, dataDir,
+        };
+        render.Validators.Add(r =>
+        {
+            if (r.Given(all) == r.Given(song)) r.AddError("give either --song KEY or --all");
+        });
+        render.SetAction(r =>
+        {
+            var cache = Path.Combine(r.GetValue(dataDir) ?? DataDirectory.Default(), "cache");
+            var keys = r.GetValue(all) ? Railbeat.Music.Songs.BuiltInSongs.Catalogue : new[] { r.GetValue(song)! };
+            foreach (var key in keys)
+            {
+                try
+                {
+                    var path = Railbeat.Music.Audio.SongCache.GetOrRender(key, cache);
+                    var preview = Railbeat.Music.Audio.SongCache.GetOrRenderPreview(key, cache);
+                    output.WriteLine($"{key}: {path} (preview {Path.GetFileName(preview)})");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Usage(error, $"--data-dir: the song cache {cache} cannot be written: {e.Message}");
+                }
+            }
+            return 0;
+        });
+        return render;
+    }
+
+    private static Option<string?> LevelOption() => Text("--level", "A level file (see docs/level-format.md).", "FILE", LevelFileAt);
+
+    private static Option<string?> SongOption() => Text("--song", "A song of the song table (or a built-in test song): plays content/levels/KEY.json.", "KEY", SongKey);
+
+    /// <summary>The data folder; one that cannot be written is not refused here: the game says so once and plays without its cache.</summary>
+    internal static Option<string?> DataDirOption() => Text("--data-dir",
+        $"Where player data and rendered songs live (default {DataDirectory.Default()}).", "DIR",
+        d => File.Exists(d) ? $"{d} is a file, not a folder" : null);
 
     private static int Fail(TextWriter error, string why)
     {

@@ -1,4 +1,7 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using Railbeat.Music;
+using Railbeat.Music.Audio;
 using Railbeat.Platform;
 
 namespace Railbeat.Desktop.Audio;
@@ -11,6 +14,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly Dictionary<string, Sound> effects = new();
     private Raylib_cs.Music music;
+    /// <summary>The WAV bytes a stream from memory reads while it plays; raylib does not copy them.</summary>
+    private unsafe byte* musicBytes;
     private bool loaded;
     private bool playing;
     /// <summary>Streams without a sound card must not be played or pumped: raylib divides by the device's buffer size.</summary>
@@ -27,6 +32,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public double LengthSeconds => loaded ? Raylib.GetMusicTimeLength(music) : 0;
     public float Pitch { get; private set; } = 1f;
 
+    /// <summary>
+    /// Loads a song file. A WAV file is read into memory (at most <see cref="WavReader.MaxFileBytes"/>)
+    /// and checked whole before raylib sees it: a file that claims more audio than it holds would
+    /// leave the stream waiting for bytes that never come.
+    /// </summary>
     public bool Load(string path, out string error)
     {
         Unload();
@@ -35,10 +45,54 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             error = $"no song file at {path}";
             return false;
         }
+        if (path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = BoundedText.ReadBytes(path, WavReader.MaxFileBytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = $"cannot read {path}: {e.Message}";
+                return false;
+            }
+            return LoadWav(bytes, path, out error);
+        }
         var m = Raylib.LoadMusicStream(path);
+        return Take(m, path, out error);
+    }
+
+    /// <summary>Loads a whole WAV file from memory, checked first; the bytes are copied and kept while the song is loaded.</summary>
+    public unsafe bool LoadWav(byte[] wav, string name, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(wav);
+        Unload();
+        var problem = WavReader.Check(wav, name);
+        if (problem.Length > 0)
+        {
+            error = $"cannot play {problem}";
+            return false;
+        }
+        var copy = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+        wav.AsSpan().CopyTo(new Span<byte>(copy, wav.Length));
+        Raylib_cs.Music m;
+        fixed (byte* type = ".wav\0"u8)
+            m = Raylib.LoadMusicStreamFromMemory((sbyte*)type, copy, wav.Length);
+        if (!Take(m, name, out error))
+        {
+            NativeMemory.Free(copy);
+            return false;
+        }
+        musicBytes = copy;
+        return true;
+    }
+
+    private bool Take(Raylib_cs.Music m, string name, out string error)
+    {
         if (!Raylib.IsMusicValid(m))
         {
-            error = $"cannot read {path} as music";
+            error = $"cannot read {name} as music";
             return false;
         }
         music = m;
@@ -57,11 +111,16 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Nothing to play: a real device has no song without a file.</summary>
     public void LoadSilent(double lengthSeconds) => Unload();
 
-    public void Unload()
+    public unsafe void Unload()
     {
         if (!loaded) return;
         if (IsReady) Raylib.StopMusicStream(music);
         Raylib.UnloadMusicStream(music);
+        if (musicBytes != null)
+        {
+            NativeMemory.Free(musicBytes);
+            musicBytes = null;
+        }
         loaded = false;
         playing = false;
     }
@@ -114,11 +173,32 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void AdvanceTick(double runSeconds) { }
 
-    /// <summary>Makes <paramref name="key"/> playable from a WAV file; false when the file cannot be read.</summary>
+    /// <summary>Makes <paramref name="key"/> playable from a WAV file; false when the file cannot be read or is not a whole WAV file.</summary>
     public bool LoadEffect(string key, string path)
     {
-        if (!File.Exists(path)) return false;
-        var sound = Raylib.LoadSound(path);
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedText.ReadBytes(path, Railbeat.Music.Sfx.EffectCache.MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        return LoadEffect(key, bytes);
+    }
+
+    /// <summary>Makes <paramref name="key"/> playable from WAV bytes, checked before raylib decodes them.</summary>
+    public unsafe bool LoadEffect(string key, byte[] wav)
+    {
+        if (WavReader.Check(wav, key).Length > 0) return false;
+        Wave wave;
+        fixed (byte* type = ".wav\0"u8)
+        fixed (byte* data = wav)
+            wave = Raylib.LoadWaveFromMemory((sbyte*)type, data, wav.Length);
+        if (!Raylib.IsWaveValid(wave)) return false;
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
         if (!Raylib.IsSoundValid(sound)) return false;
         if (effects.Remove(key, out var old)) Raylib.UnloadSound(old);
         effects[key] = sound;

@@ -48,9 +48,14 @@ public sealed class PreviewPlayer : IDisposable
             {
                 return SongCache.GetOrRenderPreview(script, cacheDir);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // No clip for this song: the list stays quiet on it.
+                // No clip for this song: the list stays quiet on it, and the host says once that the cache cannot be written.
+                CacheFile.Warn(cacheDir, e);
+                return null;
+            }
+            catch (InvalidDataException)
+            {
                 return null;
             }
         });

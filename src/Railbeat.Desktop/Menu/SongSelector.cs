@@ -29,7 +29,7 @@ public sealed class SongSelector
     /// <summary>The list of the song table in the content folder (or the built-in one), with every level checked.</summary>
     public static SongSelector ForContent(string contentDir, out string note)
     {
-        var songs = TableFile.Load(contentDir, DataCfg.TableName, DataCfg.Parse, () => new Dictionary<int, datatable_level>(), out note);
+        var songs = TableFile.Load(contentDir, DataCfg.TableName, DataCfg.Read, () => new Dictionary<int, datatable_level>(), out note);
         return new SongSelector(songs.Values, s => LevelCheck.Check(contentDir, s.musicPath));
     }
 

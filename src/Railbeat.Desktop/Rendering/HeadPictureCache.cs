@@ -28,7 +28,7 @@ public static class HeadPictureCache
         if (!File.Exists(png) || !File.Exists(stamp)) return false;
         try
         {
-            return File.ReadAllText(stamp) == Stamp(look) && new FileInfo(png).Length > 0;
+            return Railbeat.Music.BoundedText.Read(stamp, 4096) == Stamp(look) && new FileInfo(png).Length > 0;
         }
         catch (IOException)
         {

@@ -8,7 +8,8 @@ namespace Railbeat.Music.Audio;
 /// <summary>
 /// Renders songs to WAV files once and reuses them. A file is named after the song key and a hash of
 /// the script and renderer version, so editing a script or the synthesizer renders it again. Each
-/// song's preview clip is cached beside it as <c>&lt;key&gt;-&lt;hash&gt;-preview.wav</c>.
+/// song's preview clip is cached beside it as <c>&lt;key&gt;-&lt;hash&gt;-preview.wav</c>. Every file
+/// carries a manifest (<see cref="CacheFile"/>) and is checked against it before use.
 /// </summary>
 public static class SongCache
 {
@@ -19,12 +20,38 @@ public static class SongCache
     public static string GetOrRender(string builtinKey, string cacheDir) => GetOrRender(BuiltInSongs.Get(builtinKey), cacheDir);
 
     /// <summary>Path of the cached WAV for any script, rendering it first if needed.</summary>
+    /// <exception cref="IOException">The cache folder cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The cache folder cannot be written.</exception>
     public static string GetOrRender(SongScript script, string cacheDir)
     {
         string path = PathFor(script, cacheDir);
         if (IsUsable(path)) return path;
         Store(script, SongRenderer.Render(script), path);
         return path;
+    }
+
+    /// <summary>
+    /// The song's audio: the cached file when the cache works, otherwise the WAV rendered into memory
+    /// (an unwritable cache folder is reported once through <see cref="CacheFile.TakeWarning"/>).
+    /// </summary>
+    public static CachedAudio GetOrRenderAudio(SongScript script, string cacheDir)
+    {
+        ArgumentNullException.ThrowIfNull(script);
+        string path = PathFor(script, cacheDir);
+        if (IsUsable(path)) return new CachedAudio(path, null);
+        var song = SongRenderer.Render(script);
+        try
+        {
+            Store(script, song, path);
+            return new CachedAudio(path, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CacheFile.Warn(Path.GetDirectoryName(path) ?? cacheDir, e);
+            using var memory = new MemoryStream();
+            WavWriter.Write(memory, song.Samples, song.SampleRate, song.Channels);
+            return new CachedAudio(null, memory.ToArray());
+        }
     }
 
     /// <summary>Caches several songs at once, rendering the missing ones side by side; paths in the order given.</summary>
@@ -72,7 +99,8 @@ public static class SongCache
             song = SongRenderer.Render(script);
             Store(script, song, songPath);
         }
-        WavWriter.Write(path, PreviewPicker.Cut(song, PreviewPicker.Pick(song)), song.SampleRate, song.Channels);
+        var clip = PreviewPicker.Cut(song, PreviewPicker.Pick(song));
+        CacheFile.Write(path, stream => WavWriter.Write(stream, clip, song.SampleRate, song.Channels));
         RemoveStale(script.Key, path);
         return path;
     }
@@ -85,8 +113,8 @@ public static class SongCache
 
     private static void Store(SongScript script, RenderedSong song, string path)
     {
-        // WavWriter goes through a temporary file and a rename: a killed render leaves no file under this name.
-        WavWriter.Write(path, song.Samples, song.SampleRate, song.Channels);
+        // A temporary file, a rename and a manifest: a killed render leaves nothing the game would trust.
+        CacheFile.Write(path, stream => WavWriter.Write(stream, song.Samples, song.SampleRate, song.Channels));
         RemoveStale(script.Key, path);
     }
 
@@ -107,18 +135,8 @@ public static class SongCache
         return Convert.ToHexStringLower(hash, 0, 8);
     }
 
-    private static bool IsUsable(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            return info.Exists && info.Length > 44;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
+    /// <summary>A cached file whose length and hash match its manifest; anything else is deleted and made again.</summary>
+    private static bool IsUsable(string path) => CacheFile.Verify(path, WavReader.MaxFileBytes, out _);
 
     private static void RemoveStale(string key, string keep)
     {
@@ -141,7 +159,8 @@ public static class SongCache
 #pragma warning disable RS0030
                 bool oldTemp = name.EndsWith(".tmp", StringComparison.Ordinal) && File.GetLastWriteTimeUtc(file) < DateTime.UtcNow.AddHours(-1);
 #pragma warning restore RS0030
-                if (oldRender || oldTemp) File.Delete(file);
+                if (oldRender) CacheFile.Delete(file);
+                else if (oldTemp) File.Delete(file);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -8,12 +8,15 @@ namespace Railbeat.Music.Audio;
 /// </summary>
 public static class WavReader
 {
+    /// <summary>Largest WAV file read, bytes (a quarter of an hour of stereo at 48 kHz is about 170 MB).</summary>
+    public const int MaxFileBytes = 256 << 20;
+
     public static WavAudio Read(string path)
     {
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedText.ReadBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -26,13 +29,59 @@ public static class WavReader
     {
         ArgumentNullException.ThrowIfNull(stream);
         using var ms = new MemoryStream();
-        stream.CopyTo(ms);
+        var buffer = new byte[1 << 16];
+        int n;
+        while ((n = stream.Read(buffer)) > 0)
+        {
+            if (ms.Length + n > MaxFileBytes) throw Fail(source, $"more than {MaxFileBytes} bytes, more than this game reads from a WAV file");
+            ms.Write(buffer, 0, n);
+        }
         return Read(ms.ToArray(), source);
     }
+
+    /// <summary>Highest sample rate read, samples per second.</summary>
+    public const int MaxSampleRate = 384_000;
+    /// <summary>Lowest sample rate read, samples per second.</summary>
+    public const int MinSampleRate = 1_000;
 
     /// <param name="data">The whole file.</param>
     /// <param name="source">Name used in error messages.</param>
     public static WavAudio Read(ReadOnlySpan<byte> data, string source = "<wav>")
+    {
+        var (channels, rate, body, size) = Locate(data, source);
+        var chunk = data.Slice(body, size);
+        int count = size / 2;
+        count -= count % channels; // drop a partial last frame
+        var samples = new float[count];
+        for (int i = 0; i < count; i++)
+            samples[i] = Math.Max(-1f, BinaryPrimitives.ReadInt16LittleEndian(chunk[(2 * i)..]) / 32767f);
+        return new WavAudio(samples, rate, channels);
+    }
+
+    /// <summary>
+    /// Whether the bytes are a whole WAV file this game plays, without decoding it: empty when they
+    /// are, otherwise the reason. Stricter than <see cref="Read(ReadOnlySpan{byte}, string)"/>: the
+    /// RIFF size must not run past the end and there must be at least one frame, since an audio
+    /// decoder handed a file that claims more than it holds may wait for bytes that never come.
+    /// </summary>
+    public static string Check(ReadOnlySpan<byte> data, string source = "<wav>")
+    {
+        try
+        {
+            var (channels, _, _, size) = Locate(data, source);
+            uint riff = BinaryPrimitives.ReadUInt32LittleEndian(data[4..]);
+            if (riff > (uint)(data.Length - 8)) return $"{source}: the RIFF header claims {riff} bytes but the file has {data.Length - 8} (truncated file?)";
+            if (size / 2 / channels == 0) return $"{source}: the data chunk holds no audio";
+            return "";
+        }
+        catch (InvalidDataException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Walks the chunks: the format and where the samples are (offset and byte count of the data chunk).</summary>
+    private static (int channels, int rate, int body, int size) Locate(ReadOnlySpan<byte> data, string source)
     {
         if (data.Length < 12 || !data[..4].SequenceEqual("RIFF"u8) || !data[8..12].SequenceEqual("WAVE"u8))
             throw Fail(source, "not a RIFF/WAVE file");
@@ -64,18 +113,13 @@ public static class WavReader
                 if (bits != 16) throw Fail(source, $"{bits}-bit samples are not supported (only 16-bit)");
                 if (channels is not (1 or 2)) throw Fail(source, $"{channels} channels are not supported (only mono or stereo)");
                 if (rate <= 0) throw Fail(source, "sample rate is 0");
+                if (rate is < MinSampleRate or > MaxSampleRate) throw Fail(source, $"sample rate {rate} is outside {MinSampleRate} to {MaxSampleRate}");
                 haveFormat = true;
             }
             else if (id.SequenceEqual("data"u8))
             {
                 if (!haveFormat) throw Fail(source, "data chunk comes before the format chunk");
-                int frameBytes = channels * 2;
-                int count = (int)(size / 2);
-                if (size % frameBytes != 0) count -= count % channels; // drop a partial last frame
-                var samples = new float[count];
-                for (int i = 0; i < count; i++)
-                    samples[i] = Math.Max(-1f, BinaryPrimitives.ReadInt16LittleEndian(chunk[(2 * i)..]) / 32767f);
-                return new WavAudio(samples, rate, channels);
+                return (channels, rate, body, (int)size);
             }
             // Chunks are padded to an even size.
             pos = body + (int)size + (int)(size & 1);

@@ -34,6 +34,11 @@ public static class EventTrackFile
         }
     }
 
+    /// <summary>Largest event-track file read, bytes.</summary>
+    public const int MaxFileBytes = 32 << 20;
+    /// <summary>Longest song an event track may describe, seconds.</summary>
+    public const int MaxSeconds = 3600;
+
     /// <summary>Reads a track file.</summary>
     /// <exception cref="FormatException">The file cannot be read or is not a valid event track.</exception>
     public static EventTrack Load(string path)
@@ -41,7 +46,7 @@ public static class EventTrackFile
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedText.Read(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -56,13 +61,26 @@ public static class EventTrackFile
     /// <exception cref="FormatException">The text is not a valid event track.</exception>
     public static EventTrack Parse(string json, string source = "<events>")
     {
+        try
+        {
+            return ParseText(json, source);
+        }
+        catch (InvalidOperationException e)
+        {
+            // An escaped lone surrogate passes the JSON reader but cannot be made into a name or a text.
+            throw new FormatException($"{source}: the text holds a character that is not valid Unicode (half of a surrogate pair)", e);
+        }
+    }
+
+    private static EventTrack ParseText(string json, string source)
+    {
         ArgumentNullException.ThrowIfNull(json);
         JsonDocument doc;
         try
         {
             doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             throw new FormatException($"{source}: not valid JSON: {e.Message}", e);
         }
@@ -86,6 +104,7 @@ public static class EventTrackFile
             if (offset < 0) throw Fail(source, "\"beatOffset\" must not be negative");
             long length = ReadLong(root, "length", source, required: true, 0);
             if (length < 0) throw Fail(source, "\"length\" must not be negative");
+            if (length > rate * MaxSeconds) throw Fail(source, $"\"length\" {length} is more than {MaxSeconds} seconds of samples");
 
             var sections = new List<SongSection>();
             if (root.TryGetProperty("sections", out var secs))
@@ -117,6 +136,7 @@ public static class EventTrackFile
                 long sample = ArrayLong(e[0], source, k, "sample");
                 long len = ArrayLong(e[1], source, k, "length");
                 if (sample < 0 || len < 0) throw Fail(source, $"event {k}: sample and length must not be negative");
+                if (sample > rate * MaxSeconds || len > rate * MaxSeconds) throw Fail(source, $"event {k}: sample and length must be within {MaxSeconds} seconds");
                 if (e[2].ValueKind != JsonValueKind.String || !Enum.TryParse<EventLane>(e[2].GetString(), ignoreCase: true, out var lane)
                     || !Enum.IsDefined(lane) || int.TryParse(e[2].GetString(), out _))
                     throw Fail(source, $"event {k}: unknown lane {e[2].GetRawText()} (expected one of {string.Join(", ", Enum.GetNames<EventLane>().Select(x => x.ToLowerInvariant()))})");

@@ -20,6 +20,36 @@ public static class LevelFile
 
     private const string TextSource = "<level>";
 
+    // Bounds on what a level may hold. They are far above anything a song needs (the longest
+    // shipped level is 1,440 units at 12 units/s) and low enough that nothing read from a file can
+    // make the track, its trigger buckets or its meshes grow without end.
+    /// <summary>Largest level file read, bytes.</summary>
+    public const int MaxFileBytes = 16 << 20;
+    /// <summary>Cruise speed range, world units per second.</summary>
+    public const float MinForwardSpeed = 0.5f, MaxForwardSpeed = 100f;
+    /// <summary>Longest track, world units.</summary>
+    public const float MaxLength = 50_000f;
+    /// <summary>How far sideways or up an element may sit, world units either way.</summary>
+    public const float MaxOffset = 1_000f;
+    /// <summary>How far before the start and past the end an element may sit, world units.</summary>
+    public const float MaxOverhang = 1_000f;
+    /// <summary>Largest move distance ("begin", "end", "mfendPos", "mstartPos"), world units either way.</summary>
+    public const float MaxMoveDistance = 1_000f;
+    /// <summary>Longest slider, rail strip or long balloon (the first number of "ext"), world units.</summary>
+    public const float MaxExtLength = 2_000f;
+    /// <summary>Most elements in a level (the densest shipped level has 660).</summary>
+    public const int MaxElements = 20_000;
+    /// <summary>Most elements within one stretch of <see cref="CrowdDepth"/> world units of track (the shipped levels have at most 6).</summary>
+    public const int MaxCrowd = 64;
+    /// <summary>Length of track over which <see cref="MaxCrowd"/> counts, world units.</summary>
+    public const float CrowdDepth = 4f;
+    /// <summary>Most colours in "colos", and the highest colour number.</summary>
+    public const int MaxColours = 16, MaxColourNumber = 1_000;
+    /// <summary>Longest text field, characters.</summary>
+    public const int MaxTextLength = 1_000;
+    /// <summary>Most numbers in one "ext".</summary>
+    public const int MaxExtNumbers = 256;
+
     /// <summary>Reads a level file; its song files must lie inside the file's folder.</summary>
     /// <exception cref="LevelFormatException">The file cannot be read or is not a valid level.</exception>
     public static MapData Load(string path)
@@ -28,7 +58,7 @@ public static class LevelFile
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedText.Read(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -59,14 +89,25 @@ public static class LevelFile
         {
             doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             throw new LevelFormatException(source, null, $"not valid JSON ({e.Message})", e);
         }
         using (doc)
         {
             var reader = new Reader(source);
-            var map = reader.Map(doc.RootElement);
+            MapData map;
+            try
+            {
+                map = reader.Map(doc.RootElement);
+            }
+            catch (InvalidOperationException e)
+            {
+                // The JSON reader takes an escaped lone surrogate ("\ud800") but cannot make a name or text of it.
+                throw new LevelFormatException(source, null, "the text holds a character that is not valid Unicode (half of a surrogate pair)" , e);
+            }
+            // The reader checks kinds and places; the ranges are the same rules a level in memory follows.
+            Validate(map, source);
             if (baseDir is not null)
             {
                 CheckInside(baseDir, map.songTrack.audio, "audio", source);
@@ -85,26 +126,114 @@ public static class LevelFile
         if (string.IsNullOrWhiteSpace(song.key)) throw new LevelFormatException(source, null, "the song has no \"key\"");
         if (string.IsNullOrWhiteSpace(song.builtin) && string.IsNullOrWhiteSpace(song.audio))
             throw new LevelFormatException(source, null, "the song needs \"builtin\" or \"audio\"");
+        TextLength(song.key, "song.key", source, null);
+        TextLength(song.builtin, "song.builtin", source, null);
+        TextLength(song.audio, "song.audio", source, null);
+        TextLength(song.events, "song.events", source, null);
+        TextLength(map.name, "name", source, null);
         if (!float.IsFinite(map.forwardSpeed) || map.forwardSpeed <= 0)
             throw new LevelFormatException(source, null, $"\"forwardSpeed\" must be a positive number (found {map.forwardSpeed.ToString(CultureInfo.InvariantCulture)})");
+        Range(map.forwardSpeed, MinForwardSpeed, MaxForwardSpeed, "forwardSpeed", "world units per second", source, null);
         if (!float.IsFinite(map.length) || map.length <= 0)
             throw new LevelFormatException(source, null, $"\"length\" must be a positive number (found {map.length.ToString(CultureInfo.InvariantCulture)})");
+        Range(map.length, 0, MaxLength, "length", "world units", source, null);
         if (map.colos is null || map.colos.Count == 0) throw new LevelFormatException(source, null, "\"colos\" must list at least one colour");
+        if (map.colos.Count > MaxColours) throw new LevelFormatException(source, null, $"\"colos\" lists {map.colos.Count} colours; at most {MaxColours}");
         for (int c = 0; c < map.colos.Count; c++)
+        {
             if (map.colos[c] < 0) throw new LevelFormatException(source, null, $"colour {c} in \"colos\" is {map.colos[c]}; colours must not be negative");
+            if (map.colos[c] > MaxColourNumber) throw new LevelFormatException(source, null, $"colour {c} in \"colos\" is {map.colos[c]}; colour numbers run 0 to {MaxColourNumber}");
+        }
+        if (map.generator is { } g && g.difficulty is < 0 or > 2)
+            throw new LevelFormatException(source, null, $"\"generator.difficulty\" must be 0, 1 or 2 (found {g.difficulty})");
         var elements = map.elements ?? throw new LevelFormatException(source, null, "\"elements\" is missing");
+        if (elements.Count > MaxElements) throw new LevelFormatException(source, null, $"\"elements\" holds {elements.Count} elements; at most {MaxElements}");
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i] ?? throw new LevelFormatException(source, i, "the element is null");
             if (e.id < 1) throw new LevelFormatException(source, i, $"\"id\" {e.id} must be 1 or more");
+            if (e.id > ElementIds.Max) throw new LevelFormatException(source, i, $"template id {e.id} is unknown (\"id\" runs 1 to {ElementIds.Max})");
             if (e.color < 0 || e.color >= map.colos.Count)
                 throw new LevelFormatException(source, i, $"\"color\" {e.color} is not an index into colos (0..{map.colos.Count - 1})");
             if (!Finite(e.pos)) throw new LevelFormatException(source, i, "\"pos\" has a non-finite number");
             if (!Finite(e.mstartPos)) throw new LevelFormatException(source, i, "\"mstartPos\" has a non-finite number");
             if (!float.IsFinite(e.begin) || !float.IsFinite(e.end) || !float.IsFinite(e.mfendPos))
                 throw new LevelFormatException(source, i, "a number is not finite");
+            Range(e.pos.X, -MaxOffset, MaxOffset, "pos[0]", "world units", source, i);
+            Range(e.pos.Y, -MaxOffset, MaxOffset, "pos[1]", "world units", source, i);
+            Range(e.pos.Z, -MaxOverhang, map.length + MaxOverhang, "pos[2]", "world units (the track's length and 1,000 either side)", source, i);
+            if (e.updateType is < 0 or > 5) throw new LevelFormatException(source, i, $"\"updateType\" must be 0 to 5 (found {e.updateType})");
+            Range(e.begin, -MaxMoveDistance, MaxMoveDistance, "begin", "world units", source, i);
+            Range(e.end, -MaxMoveDistance, MaxMoveDistance, "end", "world units", source, i);
+            Range(e.mfendPos, -MaxMoveDistance, MaxMoveDistance, "mfendPos", "world units", source, i);
+            Range(e.mstartPos.X, -MaxMoveDistance, MaxMoveDistance, "mstartPos[0]", "world units", source, i);
+            Range(e.mstartPos.Y, -MaxMoveDistance, MaxMoveDistance, "mstartPos[1]", "world units", source, i);
+            Range(e.mstartPos.Z, -MaxMoveDistance, MaxMoveDistance, "mstartPos[2]", "world units", source, i);
+            TextLength(e.name, "name", source, i);
+            TextLength(e.ext, "ext", source, i);
+            CheckExt(e, source, i);
+        }
+        CheckCrowding(elements, source);
+    }
+
+    /// <summary>
+    /// Thousands of elements piled on one spot are within every other bound yet make the trigger
+    /// checks of that stretch cost seconds a frame; no level needs more than a few per hop.
+    /// </summary>
+    private static void CheckCrowding(List<ElementData> elements, string source)
+    {
+        if (elements.Count <= MaxCrowd) return;
+        var counts = new Dictionary<int, int>();
+        for (int i = 0; i < elements.Count; i++)
+        {
+            int stretch = (int)MathF.Floor(elements[i].pos.Z / CrowdDepth);
+            int n = counts.GetValueOrDefault(stretch) + 1;
+            if (n > MaxCrowd)
+                throw new LevelFormatException(source, i, $"more than {MaxCrowd} elements within {Num(CrowdDepth)} world units of track (around z {Num(stretch * CrowdDepth)})");
+            counts[stretch] = n;
         }
     }
+
+    /// <summary>
+    /// The lengths in "ext" size meshes and trigger boxes: a slider, rail strip or long balloon gets
+    /// numbers only, within bounds, so one element cannot stretch over the whole world.
+    /// </summary>
+    private static void CheckExt(ElementData e, string source, int i)
+    {
+        bool pad = e.id is ElementIds.Tile or ElementIds.Slider or ElementIds.SliderYu;
+        bool held = e.id == ElementIds.Long;
+        if (!pad && !held) return;
+        if (string.IsNullOrWhiteSpace(e.ext))
+        {
+            if (held || e.id != ElementIds.Tile && e.id != ElementIds.SliderYu)
+                throw new LevelFormatException(source, i, $"\"ext\" must give the {(held ? "long balloon's" : "slider's")} length (world units, 0 to {Num(MaxExtLength)})");
+            return;
+        }
+        var parts = e.ext.Split(',');
+        if (parts.Length > MaxExtNumbers) throw new LevelFormatException(source, i, $"\"ext\" holds {parts.Length} numbers; at most {MaxExtNumbers}");
+        if (held && parts.Length != 1) throw new LevelFormatException(source, i, $"\"ext\" of a long balloon is one length, not \"{Short(e.ext)}\"");
+        for (int k = 0; k < parts.Length; k++)
+        {
+            if (!float.TryParse(parts[k].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+                throw new LevelFormatException(source, i, $"\"ext\" must be numbers separated by commas; \"{Short(parts[k])}\" is not one");
+            if (k == 0) Range(v, 0, MaxExtLength, "ext", "world units (the length)", source, i);
+            else Range(v, -MaxExtLength, MaxExtLength, "ext", "world units (a hold point's offset)", source, i);
+        }
+    }
+
+    private static void Range(float value, float min, float max, string field, string unit, string source, int? element)
+    {
+        if (value >= min && value <= max) return;
+        throw new LevelFormatException(source, element, $"\"{field}\" must be between {Num(min)} and {Num(max)} {unit} (found {Num(value)})");
+    }
+
+    private static void TextLength(string? text, string field, string source, int? element)
+    {
+        if (text is null || text.Length <= MaxTextLength) return;
+        throw new LevelFormatException(source, element, $"\"{field}\" is {text.Length} characters long; at most {MaxTextLength}");
+    }
+
+    private static string Short(string text) => text.Length > 20 ? text[..17] + "..." : text;
 
     /// <summary>The level as JSON text: one element a line, fields at their defaults left out.</summary>
     /// <exception cref="LevelFormatException">The level breaks a rule (nothing broken is ever written).</exception>
@@ -288,7 +417,9 @@ public static class LevelFile
 
             if (!root.TryGetProperty("elements", out var elements)) throw Fail("\"elements\" is missing");
             if (elements.ValueKind != JsonValueKind.Array) throw Fail("\"elements\" must be an array");
-            map.elements = new List<ElementData>(elements.GetArrayLength());
+            int count = elements.GetArrayLength();
+            if (count > MaxElements) throw Fail($"\"elements\" holds {count} elements; at most {MaxElements}");
+            map.elements = new List<ElementData>(count);
             int i = 0;
             foreach (var el in elements.EnumerateArray())
             {
@@ -347,7 +478,15 @@ public static class LevelFile
         private string String(JsonElement v, string field)
         {
             if (v.ValueKind != JsonValueKind.String) throw Fail($"\"{field}\" must be a string (found {Show(v)})");
-            return v.GetString()!;
+            try
+            {
+                return v.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                // The JSON reader accepts an escaped lone surrogate ("\ud800") but cannot turn it into text.
+                throw Fail($"\"{field}\" is not valid Unicode text (it holds half of a surrogate pair)");
+            }
         }
 
         private bool Bool(JsonElement v, string field) => v.ValueKind switch

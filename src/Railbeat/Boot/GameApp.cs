@@ -98,10 +98,13 @@ public sealed class GameApp
         {
             try
             {
-                if (bd_const.TryApply(File.ReadAllText(path), out var error)) return;
-                note = $"{path} is broken ({error}); using the built-in constants";
+                var text = Railbeat.Music.BoundedText.Read(path, TableFile.MaxFileBytes);
+                // An incomplete table would leave constants at zero (no steering, no hit points): all or nothing.
+                var reason = bd_const.Check(text);
+                if (reason.Length == 0 && bd_const.TryApply(text, out reason)) return;
+                note = $"{path} is broken ({reason}); using the built-in constants";
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 note = $"{path} cannot be read ({e.Message}); using the built-in constants";
             }

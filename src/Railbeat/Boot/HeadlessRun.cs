@@ -16,7 +16,7 @@ public static class HeadlessRun
     public static RunReport Execute(HeadlessOptions o)
     {
         var (map, levelDir) = LoadMap(o);
-        var tape = o.TapePath != null ? InputTape.Parse(File.ReadAllText(o.TapePath)) : null;
+        var tape = o.TapePath != null ? InputTape.Load(o.TapePath) : null;
         return Play(map, levelDir, tape, o);
     }
 

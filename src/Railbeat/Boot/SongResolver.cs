@@ -22,8 +22,9 @@ public static class SongResolver
                     device.LoadSilent(Sequencer.Sequence(script).LengthSeconds);
                     return true;
                 }
-                var path = SongCache.GetOrRender(script, Path.Combine(dataDir, "cache"));
-                return device.Load(path, out error);
+                // An unwritable cache still gives the song, from memory; the host says so once.
+                var cached = SongCache.GetOrRenderAudio(script, Path.Combine(dataDir, "cache"));
+                return cached.Path is { } path ? device.Load(path, out error) : device.LoadWav(cached.Wav!, key, out error);
             }
             if (song.audio is not { Length: > 0 } audio) { error = "the level names no song"; return false; }
             var file = Inside(levelDir, audio);

@@ -8,6 +8,9 @@ namespace Railbeat.Data;
 /// </summary>
 public static class TableFile
 {
+    /// <summary>Largest table file read, bytes.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     public static string PathOf(string contentDir, string name) => Path.Combine(contentDir, "tables", name + ".json");
 
     /// <summary>
@@ -25,7 +28,7 @@ public static class TableFile
             var path = PathOf(contentDir, name);
             try
             {
-                return parse(File.ReadAllText(path));
+                return parse(Railbeat.Music.BoundedText.Read(path, MaxFileBytes));
             }
             catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
             {

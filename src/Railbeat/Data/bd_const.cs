@@ -45,7 +45,9 @@ public static class bd_const
         Boot.ConfigLoader.Load(host, "bd_const", text =>
         {
             if (text == null) return;
-            if (TryApply(text, out var error)) return;
+            // Only a whole table is used: one that lacks a constant would leave it at zero (no ball, no track).
+            var error = Check(text);
+            if (error.Length == 0 && TryApply(text, out error)) return;
             Note = $"the constants table is broken ({error}); using the built-in copy";
             TryApply(Boot.BuiltInContent.Read("bd_const.json"), out _);
         });
@@ -66,7 +68,7 @@ public static class bd_const
         {
             doc = JsonDocument.Parse(json, TableJson.Document);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             error = "bd_const: not valid JSON: " + e.Message;
             return false;
@@ -79,16 +81,99 @@ public static class bd_const
                 error = $"bd_const: the table must be one JSON object of constant name to value, not {row.ValueKind.ToString().ToLowerInvariant()}";
                 return false;
             }
-            foreach (var field in Fields)
+            try
             {
-                if (!row.TryGetProperty(field.Name, out var value)) continue;
-                if (TryConvert(value, field.FieldType, out var converted)) field.SetValue(null, converted);
-                else logError("error: info:" + field.Name + " value: " + (value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText()));
+                foreach (var field in Fields)
+                {
+                    if (!row.TryGetProperty(field.Name, out var value)) continue;
+                    if (TryConvert(value, field.FieldType, out var converted)) field.SetValue(null, converted);
+                    else logError("error: info:" + field.Name + " value: " + (value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText()));
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // A member name with an escaped lone surrogate: the constants before it are applied, as with any bad value.
+                error = "bd_const: the table holds a character that is not valid Unicode (half of a surrogate pair)";
+                return false;
             }
         }
         hasInit = true;
         error = "";
         return true;
+    }
+
+    /// <summary>
+    /// Whether the text is a whole constants table the game can play with: every constant given, of
+    /// its kind and in its range (a table without InputScale would hide the ball and the track).
+    /// Empty when it is; otherwise the reason, naming the constant. Applies nothing.
+    /// </summary>
+    public static string Check(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, TableJson.Document);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            return "not valid JSON: " + e.Message;
+        }
+        using (doc)
+        {
+            var row = doc.RootElement;
+            if (row.ValueKind != JsonValueKind.Object) return "the table must be one JSON object of constant name to value";
+            try
+            {
+                return CheckRow(row);
+            }
+            catch (InvalidOperationException)
+            {
+                return "the table holds a character that is not valid Unicode (half of a surrogate pair)";
+            }
+        }
+    }
+
+    private static string CheckRow(JsonElement row)
+    {
+        foreach (var field in Fields)
+        {
+            if (field.Name == nameof(hasInit)) continue;
+            if (!row.TryGetProperty(field.Name, out var value)) return $"{field.Name} is missing; every constant must be given";
+            if (!TryConvert(value, field.FieldType, out var converted)) return $"{field.Name} is not {KindOf(field.FieldType)} ({Shown(value)})";
+            if (!Ranges.TryGetValue(field.Name, out var range)) continue;
+            foreach (var number in converted is Array a ? a.Cast<object>() : new[] { converted! })
+            {
+                var d = Convert.ToDouble(number, CultureInfo.InvariantCulture);
+                if (!double.IsFinite(d) || d < range.min || d > range.max)
+                    return $"{field.Name} must be between {range.min.ToString(CultureInfo.InvariantCulture)} and {range.max.ToString(CultureInfo.InvariantCulture)} (found {Shown(value)})";
+            }
+        }
+        return "";
+    }
+
+    /// <summary>The range each number must fall in for the game to play sensibly.</summary>
+    private static readonly Dictionary<string, (double min, double max)> Ranges = new()
+    {
+        [nameof(id)] = (0, int.MaxValue),
+        [nameof(NextPriority)] = (0, 1000),
+        [nameof(ConverCoinsPercent)] = (0, 1),
+        [nameof(ConverTimeForward)] = (0, 60),
+        [nameof(InputScale)] = (0.01, 10),
+        [nameof(SlideSpeed)] = (0.1, 100),
+        [nameof(ScoreSingle)] = (0, 1000),
+        [nameof(IntHP)] = (1, 100),
+        [nameof(ReviveHP)] = (1, 100),
+        [nameof(InvincibleTime)] = (0, 60),
+    };
+
+    private static string KindOf(Type t) =>
+        t == typeof(int) ? "a whole number" : t == typeof(float) ? "a number" : t == typeof(bool) ? "true or false" : t.IsArray ? "a list of whole numbers" : t.Name;
+
+    private static string Shown(JsonElement v)
+    {
+        var raw = v.GetRawText();
+        return raw.Length > 30 ? raw[..27] + "..." : raw;
     }
 
     /// <summary>Back to the state before any table: every constant zero or empty.</summary>
@@ -121,7 +206,7 @@ public static class bd_const
         }
         if (type == typeof(float))
         {
-            if (!TryNumber(value, out var d)) return false;
+            if (!TryNumber(value, out var d) || !float.IsFinite((float)d)) return false;
             result = (float)d;
             return true;
         }

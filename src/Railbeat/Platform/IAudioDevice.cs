@@ -19,6 +19,15 @@ public interface IAudioDevice
 
     /// <summary>Loads the song file; false with a reason when it cannot be read.</summary>
     bool Load(string path, out string error);
+    /// <summary>
+    /// Loads a song from a whole WAV file in memory (a song rendered when the cache cannot be
+    /// written); false with a reason when the device cannot. Devices without it refuse.
+    /// </summary>
+    bool LoadWav(byte[] wav, string name, out string error)
+    {
+        error = "this sound output plays songs from files only";
+        return false;
+    }
     /// <summary>Uses a song of a known length without a file (tests, silent runs).</summary>
     void LoadSilent(double lengthSeconds);
     void Unload();

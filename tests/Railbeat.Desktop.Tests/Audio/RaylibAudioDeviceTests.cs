@@ -92,4 +92,45 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         Assert.Equal(0, device.LengthSeconds);
         Assert.False(device.IsPlaying);
     });
+
+    [Theory]
+    [InlineData("truncated to 45 bytes", "truncated")]
+    [InlineData("data claims 4 GB", "truncated")]
+    [InlineData("RIFF claims 4 GB", "RIFF header claims")]
+    [InlineData("no samples", "no audio")]
+    public void A_wav_file_that_claims_more_than_it_holds_never_reaches_the_decoder(string damage, string reason) => raylib.Run(() =>
+    {
+        AudioDevices.Open();
+        using var device = new RaylibAudioDevice(Raylib.IsAudioDeviceReady());
+        var good = File.ReadAllBytes(Tone(0.5));
+        var bad = damage switch
+        {
+            "truncated to 45 bytes" => good[..45],
+            "no samples" => good[..44],
+            _ => (byte[])good.Clone(),
+        };
+        if (damage == "data claims 4 GB") BitConverter.TryWriteBytes(bad.AsSpan(40, 4), uint.MaxValue);
+        if (damage == "RIFF claims 4 GB") BitConverter.TryWriteBytes(bad.AsSpan(4, 4), uint.MaxValue);
+        if (damage == "no samples")
+        {
+            BitConverter.TryWriteBytes(bad.AsSpan(4, 4), 36u);
+            BitConverter.TryWriteBytes(bad.AsSpan(40, 4), 0u);
+        }
+        var path = Path.Combine(dir, "bad.wav");
+        File.WriteAllBytes(path, bad);
+
+        // Each of these froze the stream or crashed the process inside the decoder before the check.
+        Assert.False(device.Load(path, out var error));
+        Assert.Contains(reason, error);
+        Assert.False(device.LoadWav(bad, "bad", out error));
+        Assert.Contains(reason, error);
+        Assert.False(device.LoadEffect("bad", path));
+        Assert.False(device.LoadEffect("bad", bad));
+        Assert.False(device.HasEffect("bad"));
+
+        Assert.True(device.LoadWav(good, "good", out error), error);
+        Assert.Equal(0.5, device.LengthSeconds, 0.02);
+        // Sounds need a sound card to load at all; streams load without one.
+        if (device.IsReady) Assert.True(device.LoadEffect("good", good));
+    });
 }

@@ -172,6 +172,7 @@ public class WholeGameTests
     [Theory]
     [InlineData("datatable_level", "{ not json")]
     [InlineData("bd_const", "[1, 2")]
+    [InlineData("bd_const", "{\"IntHP\": 3, \"ReviveHP\": 3}")]
     [InlineData("datatable_level", null)]
     [InlineData("bd_const", null)]
     public void A_broken_or_missing_table_falls_back_to_the_built_in_copy(string table, string? text)

@@ -96,6 +96,39 @@ public sealed class ConstantsTableTests : IDisposable
         Assert.Equal(0, bd_const.IntHP);
     }
 
+    [Theory]
+    [InlineData("InputScale", null, "InputScale is missing")]
+    [InlineData("InputScale", "0", "InputScale must be between 0.01 and 10")]
+    [InlineData("SlideSpeed", "\"fast\"", "SlideSpeed is not a number")]
+    [InlineData("IntHP", "0", "IntHP must be between 1 and 100")]
+    [InlineData("IntHP", "2.5", "IntHP is not a whole number")]
+    [InlineData("InvincibleTime", "1e39", "InvincibleTime is not a number")]
+    [InlineData("NextPriority", "[1, -4]", "NextPriority must be between 0 and 1000")]
+    public void An_incomplete_or_out_of_range_constants_table_is_refused_whole(string field, string? value, string reason)
+    {
+        var row = System.Text.Json.Nodes.JsonNode.Parse(BuiltInContent.Read("bd_const.json"))!.AsObject();
+        row.Remove(field);
+        if (value != null) row[field] = System.Text.Json.Nodes.JsonNode.Parse(value);
+        Assert.Equal("", bd_const.Check(BuiltInContent.Read("bd_const.json")));
+        Assert.Contains(reason, bd_const.Check(row.ToJsonString()));
+
+        // The game takes the built-in table instead: the ball steers and has its hit points.
+        var content = Directory.CreateTempSubdirectory("railbeat-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content, "tables"));
+            File.WriteAllText(Path.Combine(content, "tables", "bd_const.json"), row.ToJsonString());
+            GameApp.ApplyConstants(content, out var note);
+            Assert.Contains(reason, note);
+            Assert.Contains("using the built-in constants", note);
+            Assert.Equal((0.6f, 9f, 3), (bd_const.InputScale, bd_const.SlideSpeed, bd_const.IntHP));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_broken_constants_file_gives_way_to_the_built_in_one()
     {

@@ -20,6 +20,15 @@ public sealed class DesignerTablesTests : IDisposable
     [InlineData("[]", "broken", "one JSON object")]
     [InlineData("{ \"Roles\": [ { \"Name\": \"1\" }, null ] }", "broken", "Roles[1] is null")]
     [InlineData("{ \"landRewards\": [ { \"OneDay\": null } ] }", "broken", "OneDay")]
+    [InlineData("{ \"Roles\": [ { \"Name\": \"1\", \"Main\": \"Role/99\" } ] }", "broken", "Roles[0].Main \"Role/99\" is not a ball template")]
+    [InlineData("{ \"Roles\": [] }", "broken", "Roles is empty")]
+    [InlineData("{ \"Roles\": [ { \"Name\": \"1\" }, { \"Name\": \"1\" } ] }", "broken", "given twice")]
+    [InlineData("{ \"dailyRewards\": [ { \"rweardType\": 7, \"roleId\": \"42\" } ] }", "broken", "dailyRewards[0].roleId \"42\" is not a role")]
+    [InlineData("{ \"dailyRewards\": [ { \"rweardType\": 7 } ] }", "broken", "grants a role but names none")]
+    [InlineData("{ \"Roles\": [ { \"Name\": \"1\", \"UnlockType\": 40 } ] }", "broken", "Roles[0].UnlockType 40 is not one of")]
+    [InlineData("{ \"resurrectionTime\": -5 }", "broken", "resurrectionTime must be between 0 and 60")]
+    [InlineData("{ \"defaultTheme\": 9, \"allSceneThemeDatas\": [ { \"id\": 1 } ] }", "broken", "defaultTheme 9")]
+    [InlineData("{ \"\\ud800\": 1 }", "broken", "")]
     [InlineData(null, "missing", "")]
     public void A_broken_or_missing_designer_file_gives_way_to_the_built_in_copy_with_a_reason(string? text, string what, string where)
     {

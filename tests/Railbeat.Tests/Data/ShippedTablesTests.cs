@@ -6,7 +6,7 @@ namespace Railbeat.Tests.Data;
 public class ShippedTablesTests
 {
     private static readonly Dictionary<int, datatable_level> Songs =
-        TableFile.Load("", DataCfg.TableName, DataCfg.Parse, () => throw new InvalidOperationException("the built-in song table does not parse"), out _);
+        TableFile.Load("", DataCfg.TableName, DataCfg.Read, () => throw new InvalidOperationException("the built-in song table does not parse"), out _);
 
     private static readonly DesignerTables Designer =
         TableFile.Load("", DesignerTables.TableName, DesignerTables.Parse, () => throw new InvalidOperationException("the built-in designer tables do not parse"), out _);

@@ -5,7 +5,7 @@ namespace Railbeat.Tests.Data;
 public class SongTableTests
 {
     [Fact]
-    public void An_empty_table_is_an_empty_map_and_the_table_counts_as_arrived()
+    public void An_empty_table_parses_but_the_game_takes_the_built_in_one_saying_so()
     {
         Assert.Empty(DataCfg.Parse("{}"));
         var content = Directory.CreateTempSubdirectory("railbeat-content-").FullName;
@@ -13,8 +13,8 @@ public class SongTableTests
         {
             Directory.CreateDirectory(Path.Combine(content, "tables"));
             File.WriteAllText(Path.Combine(content, "tables", "datatable_level.json"), "{ }");
-            Assert.Equal("", DataCfg.Init(content));
-            Assert.Empty(DataCfg.datatable_levels);
+            Assert.Contains("lists no songs", DataCfg.Init(content));
+            Assert.Equal("first-light", DataCfg.datatable_levels[1].musicPath);
             Assert.True(DataCfg.hasInit);
         }
         finally
@@ -54,6 +54,33 @@ public class SongTableTests
     public void A_broken_song_table_is_refused_saying_where(string text, string reason)
     {
         var e = Assert.Throws<FormatException>(() => DataCfg.Parse(text));
+        Assert.Contains(reason, e.Message);
+    }
+
+    private const string Good = "\"id\": 1, \"musicName\": \"First Light\", \"musicPath\": \"first-light\", \"scene\": \"Skyvane2\", \"baseSpeed\": 1, \"builtin\": true, \"speedAdd\": [0, 0.1, 0.2, 0.3]";
+
+    [Theory]
+    [InlineData("{ \"1\": { " + Good + " } }", "")]
+    [InlineData("{ }", "lists no songs")]
+    [InlineData("{ \"1\": { " + Good + ", \"scene\": \"Skyvane9\" } }", "\"scene\" \"Skyvane9\" is not a level scene")]
+    [InlineData("{ \"1\": { " + Good + ", \"speedAdd\": [0, 0.1] } }", "\"speedAdd\" needs 4 entries")]
+    [InlineData("{ \"1\": { " + Good + ", \"speedAdd\": [0, 0.1, 1e30, 0.3] } }", "\"speedAdd\" entries must be between")]
+    [InlineData("{ \"1\": { " + Good + ", \"musicPath\": \"no-such-song\" } }", "marked built in but this build has no such song")]
+    [InlineData("{ \"1\": { " + Good + ", \"musicPath\": \"../levels/x\", \"builtin\": false } }", "is not a song key")]
+    [InlineData("{ \"1\": { " + Good + ", \"musicPath\": \"\" } }", "(the song key) is empty")]
+    [InlineData("{ \"2\": { " + Good + " } }", "\"id\" is 1, not the id it is listed under")]
+    [InlineData("{ \"1\": { " + Good + " }, \"2\": { " + Good + ", \"id\": 2 } }", "\"first-light\" is given twice")]
+    [InlineData("{ \"1\": { " + Good + ", \"difficultyType\": 7 } }", "\"difficultyType\" 7")]
+    [InlineData("{ \"1\": { " + Good + ", \"gold\": -5 } }", "\"gold\" must be between")]
+    [InlineData("{ \"1\": { " + Good + ", \"baseSpeed\": 1e30 } }", "\"baseSpeed\" must be between")]
+    public void The_game_reads_only_complete_songs_whose_names_exist(string text, string reason)
+    {
+        if (reason.Length == 0)
+        {
+            Assert.Equal("first-light", DataCfg.Read(text)[1].musicPath);
+            return;
+        }
+        var e = Assert.Throws<FormatException>(() => DataCfg.Read(text));
         Assert.Contains(reason, e.Message);
     }
 

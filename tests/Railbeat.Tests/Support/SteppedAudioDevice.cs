@@ -30,6 +30,18 @@ public sealed class SteppedAudioDevice : IAudioDevice
     public void StallAt(double at, double length) => stalls.Add((at, length));
 
     public bool Load(string path, out string error) { error = ""; return true; }
+
+    /// <summary>The WAV a song was loaded from memory with (when the cache could not be written), or null.</summary>
+    public byte[]? LoadedWav { get; private set; }
+
+    public bool LoadWav(byte[] wav, string name, out string error)
+    {
+        LoadedWav = wav;
+        var audio = Railbeat.Music.Audio.WavReader.Read(wav, name);
+        LengthSeconds = audio.Seconds;
+        error = "";
+        return true;
+    }
     public void LoadSilent(double lengthSeconds) => LengthSeconds = lengthSeconds;
     public void Unload() => IsPlaying = false;
 
