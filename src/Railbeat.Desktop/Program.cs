@@ -26,6 +26,7 @@ public static class Program
         root.Subcommands.Add(DemoCommand());
         root.Subcommands.Add(GenerateCommand(output, error));
         root.Subcommands.Add(HeadsCommand.Build(output, error));
+        root.Subcommands.Add(ImportCommand.Build(output, error));
         return root;
     }
 
