@@ -13,6 +13,13 @@ public static class BeatBench
 {
     public static int Run(string[] args)
     {
+        // "beats wav NAME FILE" writes one song of the set as a WAV (for making test files with encoders).
+        if (args.Length == 3 && args[0] == "wav")
+        {
+            var one = DevSetComposer.Render(DevSetSongs.All.First(s => s.Name == args[1]));
+            Railbeat.Music.Audio.WavWriter.Write(args[2], one.Samples, one.SampleRate);
+            return 0;
+        }
         var specs = args.Contains("quick") ? DevSetSongs.Quick : DevSetSongs.All;
         var names = args.Where(a => DevSetSongs.All.Any(s => s.Name == a)).ToHashSet();
         if (names.Count > 0) specs = DevSetSongs.All.Where(s => names.Contains(s.Name)).ToArray();

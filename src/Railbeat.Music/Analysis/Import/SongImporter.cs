@@ -84,6 +84,8 @@ public sealed class SongImporter
 
         SongAnalysis analysis;
         int rate = 44100;
+        DecodedAudio? decoded = null;
+        double pad = 0;
         if (known is not null && fixedBpm is null && LoadAnalysis(known.Folder) is { } stored)
         {
             analysis = stored;
@@ -122,6 +124,15 @@ public sealed class SongImporter
                     $"{name} has no steady beat to lay a level on. If you know its tempo, import it again at a fixed tempo: --bpm N (beats per minute)");
             analysis = analysis with { Seconds = audio.Seconds };
             rate = audio.SampleRate;
+            decoded = audio;
+            // The ball starts on a pad at the song's first moment, so the first downbeat must fall on a
+            // whole number of bars from it: silence is put in front of the song to make it so.
+            var probeTrack = ImportedTrack.Build(analysis, rate);
+            double bar = probeTrack.BeatsPerBar * probeTrack.SecondsPerBeat;
+            double t0 = probeTrack.SecondsOf(probeTrack.BeatOffsetSamples);
+            pad = Math.Round((bar - t0 % bar) % bar * rate) / rate;
+            if (pad > 0.0005 && bar - pad > 0.0005) analysis = Shift(analysis, pad);
+            else pad = 0;
         }
         cancel.ThrowIfCancellationRequested();
 
@@ -131,7 +142,8 @@ public sealed class SongImporter
         {
             try
             {
-                string audioFile = known?.Audio ?? "audio" + Extension(format);
+                bool copy = decoded is null || (pad == 0 && _decoder.CanPlay(format));
+                string audioFile = known?.Audio ?? "audio" + (copy ? Extension(format) : ".wav");
                 string key = ImportStore.KeyOf(hash);
                 var title = Path.GetFileNameWithoutExtension(path);
                 var song = known ?? new ImportedSong
@@ -170,8 +182,8 @@ public sealed class SongImporter
                 LevelFile.Save(map, Path.Combine(staging, levelFile));
                 if (known is null)
                 {
-                    if (_decoder.CanPlay(format)) File.Copy(path, Path.Combine(staging, audioFile));
-                    else WriteWavCopy(path, format, Path.Combine(staging, audioFile), cancel);
+                    if (copy) File.Copy(path, Path.Combine(staging, audioFile));
+                    else WriteWav(decoded!, pad, Path.Combine(staging, audioFile));
                     EventTrackFile.Save(track, Path.Combine(staging, EventsName));
                     File.WriteAllText(Path.Combine(staging, AnalysisName), JsonSerializer.Serialize(analysis, Json));
                 }
@@ -198,11 +210,28 @@ public sealed class SongImporter
         _ => ".wav",
     };
 
-    private void WriteWavCopy(string path, AudioFormat format, string target, CancellationToken cancel)
+    private static void WriteWav(DecodedAudio audio, double pad, string target)
     {
-        var audio = _decoder.Decode(path, format, cancel);
-        WavWriter.Write(target, audio.Samples, audio.SampleRate, audio.Channels);
+        int lead = (int)Math.Round(pad * audio.SampleRate) * audio.Channels;
+        if (lead == 0)
+        {
+            WavWriter.Write(target, audio.Samples, audio.SampleRate, audio.Channels);
+            return;
+        }
+        var padded = new float[lead + audio.Samples.Length];
+        Array.Copy(audio.Samples, 0, padded, lead, audio.Samples.Length);
+        WavWriter.Write(target, padded, audio.SampleRate, audio.Channels);
     }
+
+    /// <summary>The analysis of the same song with <paramref name="seconds"/> of silence in front.</summary>
+    private static SongAnalysis Shift(SongAnalysis a, double seconds) => a with
+    {
+        Seconds = a.Seconds + seconds,
+        Beats = a.Beats.Select(b => b + seconds).ToArray(),
+        Sections = a.Sections.Select((p, i) => i == 0 ? p : p with { Start = p.Start + seconds }).ToArray(),
+        Notes = a.Notes.Select(n => n with { Time = n.Time + seconds }).ToArray(),
+        Held = a.Held.Select(n => n with { Time = n.Time + seconds }).ToArray(),
+    };
 
     private static int SampleRateOf(string folder)
     {
