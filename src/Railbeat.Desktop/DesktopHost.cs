@@ -72,6 +72,10 @@ public sealed class DesktopHost
     {
         var selector = SongSelector.ForContent(settings.ContentDir, out var note);
         Note(note);
+        var imports = Railbeat.Music.Analysis.Import.ImportStore.InDataFolder(settings.DataDir);
+        selector.AddImported(imports.List());
+        DropImport? dropped = null;
+        var notice = (Text: "", Bad: false, Left: 0.0);
         var view = new MenuView(renderer.Font);
         // The clips are made from the selected song on down the list.
         var keys = selector.Entries.Where(e => e.Playable).Select(e => e.Key).ToList();
@@ -85,6 +89,38 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
+            // A file dropped on the window is imported in the background; Esc stops it.
+            if (Raylib.IsFileDropped())
+            {
+                var files = Raylib.GetDroppedFiles();
+                if (dropped == null && files.Length > 0) dropped = new DropImport(files[0], imports);
+            }
+            if (dropped != null)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) dropped.Cancel();
+                var state = dropped.Poll();
+                if (state == DropImport.State.Running)
+                {
+                    Raylib.BeginDrawing();
+                    view.DrawImport(Path.GetFileName(dropped.File), dropped.Stage, dropped.Done, width, height);
+                    Raylib.EndDrawing();
+                    continue;
+                }
+                if (dropped.Result is { } made)
+                {
+                    selector.AddImported(new[] { made.Song });
+                    selector.SelectKey(made.Song.Key);
+                    notice = ($"{made.Song.Title}: {made.Song.Bpm:0} BPM, ready to play", false, 6);
+                }
+                else
+                {
+                    notice = (dropped.Message, true, 8);
+                    error.WriteLine($"railbeat: {dropped.Message}");
+                }
+                dropped.Dispose();
+                dropped = null;
+            }
+            notice.Left -= Raylib.GetFrameTime();
             var input = MenuInput.Sample();
             if (input.Lines != 0) selector.Move(input.Lines);
             SongEntry? chosen = null;
@@ -102,6 +138,7 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             if (chosen != null) view.DrawLoading(chosen.Title, width, height);
             else view.Draw(selector, width, height);
+            if (chosen == null && notice.Left > 0) view.DrawNotice(notice.Text, notice.Bad, width, height);
             Raylib.EndDrawing();
             if (chosen == null) continue;
 

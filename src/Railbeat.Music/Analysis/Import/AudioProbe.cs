@@ -108,6 +108,17 @@ public static class AudioProbe
         int pos = start, frames = 0;
         long samples = 0;
         int rate = 0;
+        // An encoder's info frame (Xing or Info) says how many frames the file has: a file cut on a
+        // frame boundary looks whole otherwise.
+        long promised = -1;
+        if (Mp3Header(d[start..], out int firstLength, out _, out _) && start + firstLength <= d.Length)
+        {
+            var first = d.Slice(start, firstLength);
+            int tag = first.IndexOf("Xing"u8);
+            if (tag < 0) tag = first.IndexOf("Info"u8);
+            if (tag >= 0 && tag + 12 <= first.Length && (BinaryPrimitives.ReadUInt32BigEndian(first[(tag + 4)..]) & 1) != 0)
+                promised = BinaryPrimitives.ReadUInt32BigEndian(first[(tag + 8)..]);
+        }
         while (pos + 4 <= d.Length)
         {
             if (!Mp3Header(d[pos..], out int length, out int r, out int perFrame))
@@ -125,6 +136,7 @@ public static class AudioProbe
             pos += length;
         }
         if (frames == 0 || rate == 0) throw new ImportException(ImportProblem.NotAudio, $"{name} has no MP3 audio frames");
+        if (promised > 0 && frames < promised - 1) throw Cut(name, $"it holds {frames} of the {promised} frames it announces");
         return samples / (double)rate;
     }
 
