@@ -20,6 +20,20 @@ public static class BeatBench
             Railbeat.Music.Audio.WavWriter.Write(args[2], one.Samples, one.SampleRate);
             return 0;
         }
+        // "beats load FILE" times reading a level file (warm: the best of five).
+        if (args.Length == 2 && args[0] == "load")
+        {
+            double best = double.MaxValue;
+            for (int i = 0; i < 6; i++)
+            {
+                var c = Stopwatch.StartNew();
+                var map = Railbeat.Music.Levels.LevelFile.Load(args[1]);
+                c.Stop();
+                if (i > 0) best = Math.Min(best, c.Elapsed.TotalMilliseconds);
+                if (i == 5) Console.WriteLine($"{args[1]}: {map.elements.Count} elements, read in {best:0.0} ms");
+            }
+            return 0;
+        }
         var specs = args.Contains("quick") ? DevSetSongs.Quick : DevSetSongs.All;
         var names = args.Where(a => DevSetSongs.All.Any(s => s.Name == a)).ToHashSet();
         if (names.Count > 0) specs = DevSetSongs.All.Where(s => names.Contains(s.Name)).ToArray();
