@@ -91,6 +91,9 @@ public sealed class DesktopHost
         var app = new GameApp(services, Options(settings.Scene, boot: true));
         var selector = SongSelector.ForContent(settings.ContentDir, out var note);
         Note(note);
+        var imports = Railbeat.Music.Analysis.Import.ImportStore.InDataFolder(settings.DataDir);
+        selector.AddImported(imports.List());
+        DropImport? dropped = null;
         var keys = selector.Entries.Where(e => e.Playable).Select(e => e.Key).ToList();
         using var previews = PreviewPlayer.ForBuiltIn(device, keys, Path.Combine(settings.DataDir, "cache"));
         var menu = new MenuView(renderer.Font);
@@ -108,6 +111,32 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
+            // A file dropped on the window is imported in the background; Esc stops it.
+            if (Raylib.IsFileDropped())
+            {
+                var files = Raylib.GetDroppedFiles();
+                if (dropped == null && files.Length > 0) dropped = new DropImport(files[0], imports);
+            }
+            if (dropped != null)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) dropped.Cancel();
+                if (dropped.Poll() == DropImport.State.Running)
+                {
+                    Raylib.BeginDrawing();
+                    menu.DrawImport(Path.GetFileName(dropped.File), dropped.Stage, dropped.Done, width, height);
+                    Raylib.EndDrawing();
+                    continue;
+                }
+                if (dropped.Result is { } made)
+                {
+                    selector.AddImported(new[] { made.Song });
+                    selector.SelectKey(made.Song.Key);
+                    notices.Show($"{made.Song.Title}: {made.Song.Bpm:0} BPM, ready to play from the song list");
+                }
+                else Say(notices, dropped.Message);
+                dropped.Dispose();
+                dropped = null;
+            }
             if (Raylib.IsWindowFocused() != focused)
             {
                 focused = !focused;
@@ -145,7 +174,10 @@ public sealed class DesktopHost
                 if (chosen != null)
                 {
                     previews.Silence();
-                    if (!app.Request(GameRequest.PlaySong(chosen.Key))) chosen.Refuse("it cannot be played now");
+                    var asked = chosen.Key.StartsWith(Railbeat.Music.Analysis.Import.ImportStore.KeyPrefix, StringComparison.Ordinal)
+                        ? GameRequest.PlayLevelFile(chosen.Key, chosen.LevelPath, chosen.Title)
+                        : GameRequest.PlaySong(chosen.Key);
+                    if (!app.Request(asked)) chosen.Refuse("it cannot be played now");
                 }
                 else if (app.SongListOpen) previews.Update(selector.Current?.Key, dt);
                 input = Idle(input);
@@ -189,6 +221,7 @@ public sealed class DesktopHost
                 }
             }
         }
+        dropped?.Dispose();
         app.World.BroadcastAppQuit();
         app.Music.Device.Stop();
         (services.Content as IDisposable)?.Dispose();

@@ -129,6 +129,7 @@ public static class Program
         root.Subcommands.Add(HeadsCommand.Build(output, error));
         root.Subcommands.Add(Storage.StoreStressCommand.Build(output, error));
         root.Subcommands.Add(RenderCommand(output, error));
+        root.Subcommands.Add(ImportCommand.Build(output, error));
         return root;
     }
 

@@ -104,6 +104,29 @@ public sealed class MenuView
         DrawCentred("Loading " + title + "…", width / 2f, height * 0.45f, 32 * k, Ink);
     }
 
+    /// <summary>The import of a dropped file: what it is doing, a bar of the share done, and how to stop it.</summary>
+    public void DrawImport(string file, string stage, double done, int width, int height)
+    {
+        var k = Math.Min(width / 540f, height / 960f);
+        Raylib.ClearBackground(Sky);
+        DrawCentred("Importing " + Fit(file, 26 * k, width * 0.8f), width / 2f, height * 0.40f, 26 * k, Ink);
+        var bar = new Rectangle(width * 0.12f, height * 0.47f, width * 0.76f, 22 * k);
+        Raylib.DrawRectangleRec(bar, Grey);
+        Raylib.DrawRectangleRec(bar with { Width = bar.Width * (float)Math.Clamp(done, 0, 1) }, Ink);
+        DrawCentred($"{stage} · {done * 100:0}%", width / 2f, height * 0.53f, 20 * k, Soft);
+        DrawCentred("Esc stops it", width / 2f, height * 0.58f, 18 * k, Soft);
+    }
+
+    /// <summary>A message over the list after an import: what was made, or why nothing was.</summary>
+    public void DrawNotice(string text, bool bad, int width, int height)
+    {
+        var k = Math.Min(width / 540f, height / 960f);
+        var size = 18 * k;
+        var box = new Rectangle(16 * k, height - 70 * k, width - 32 * k, 54 * k);
+        Raylib.DrawRectangleRec(box, new Color(20, 24, 44, 235));
+        Raylib.DrawTextEx(font, Fit(text, size, box.Width - 20 * k), new Vector2(box.X + 10 * k, box.Y + 17 * k), size, 1, bad ? Warn : Ink);
+    }
+
     /// <summary>The text cut to fit <paramref name="width"/> pixels, with an ellipsis when cut (a long reason must not run off the line).</summary>
     private string Fit(string text, float size, float width)
     {

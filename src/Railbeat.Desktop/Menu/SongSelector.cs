@@ -33,6 +33,37 @@ public sealed class SongSelector
         return new SongSelector(songs.Values, s => LevelCheck.Check(contentDir, s.musicPath));
     }
 
+    /// <summary>
+    /// Adds the player's imported songs after the table's, one line per level made (each difficulty
+    /// is its own line with its own best score); lines already listed are kept as they are.
+    /// </summary>
+    public void AddImported(IEnumerable<Railbeat.Music.Analysis.Import.ImportedSong> songs)
+    {
+        foreach (var song in songs)
+            foreach (var difficulty in Enum.GetValues<Railbeat.Music.Levels.LevelDifficulty>())
+            {
+                if (song.LevelPath(difficulty) is not { } path) continue;
+                var key = Railbeat.Music.Analysis.Import.ImportStore.LevelKey(song, difficulty);
+                if (entries.Any(e => e.Key == key)) continue;
+                var record = new datatable_level
+                {
+                    musicPath = key,
+                    musicName = song.Title,
+                    artName = "imported",
+                    scene = Railbeat.Boot.LevelScenes.Default,
+                    difficultyType = (int)difficulty,
+                };
+                entries.Add(new SongEntry(record, path, song.Bpm, ""));
+            }
+    }
+
+    /// <summary>Selects the line of a song key; false when it is not listed.</summary>
+    public bool SelectKey(string key)
+    {
+        int i = entries.FindIndex(e => e.Key == key);
+        return i >= 0 && Select(i);
+    }
+
     public IReadOnlyList<SongEntry> Entries => entries;
     /// <summary>Index of the selected line; 0 when the list is empty.</summary>
     public int Selected { get; private set; }

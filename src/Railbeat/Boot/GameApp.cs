@@ -77,9 +77,9 @@ public sealed class GameApp
     private InputRecord Idle => new() { ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight };
 
     /// <summary>Loads a built level's song into the audio device; why it cannot, or empty.</summary>
-    private string PrepareSong(MapData map)
+    private string PrepareSong(MapData map, string? levelDir)
     {
-        var levels = options.ContentDir.Length > 0 ? Path.Combine(options.ContentDir, "levels") : null;
+        var levels = levelDir ?? (options.ContentDir.Length > 0 ? Path.Combine(options.ContentDir, "levels") : null);
         return SongResolver.TryLoad(map.songTrack, levels, options.DataDir, Music.Device, out var error) ? "" : error;
     }
 

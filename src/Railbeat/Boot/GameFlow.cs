@@ -46,6 +46,12 @@ public static class GameFlow
                 data.SetPlayMusic(request.Song);
                 app.SongListOpen = false;
                 return MoveOn(app, ctrl);
+            case GameRequestKind.PlayLevelFile:
+                if (!CanLeave(ctrl) || request.Path.Length == 0 || request.Song.Length == 0) return false;
+                ctrl.ResultsOnce();
+                app.SongListOpen = false;
+                app.Loading?.Show(false);
+                return ctrl.LoadLevelFile(request.Path, request.Song, request.Title);
             case GameRequestKind.OpenSongList:
                 if (!CanLeave(ctrl)) return false;
                 ctrl.ResultsOnce();

@@ -1,7 +1,10 @@
 namespace Railbeat.Boot;
 
-/// <summary>One request of the player's; <see cref="Song"/> is the song key of <see cref="GameRequestKind.PlaySong"/>.</summary>
-public readonly record struct GameRequest(GameRequestKind Kind, string Song = "")
+/// <summary>
+/// One request of the player's; <see cref="Song"/> is the song key of <see cref="GameRequestKind.PlaySong"/>
+/// and <see cref="GameRequestKind.PlayLevelFile"/>, whose level file is <see cref="Path"/> and title <see cref="Title"/>.
+/// </summary>
+public readonly record struct GameRequest(GameRequestKind Kind, string Song = "", string Path = "", string Title = "")
 {
     public static GameRequest Start => new(GameRequestKind.Start);
     public static GameRequest Pause => new(GameRequestKind.Pause);
@@ -13,4 +16,5 @@ public readonly record struct GameRequest(GameRequestKind Kind, string Song = ""
     public static GameRequest OpenSongList => new(GameRequestKind.OpenSongList);
     public static GameRequest CloseSongList => new(GameRequestKind.CloseSongList);
     public static GameRequest PlaySong(string song) => new(GameRequestKind.PlaySong, song);
+    public static GameRequest PlayLevelFile(string song, string path, string title) => new(GameRequestKind.PlayLevelFile, song, path, title);
 }

@@ -15,6 +15,8 @@ public enum GameRequestKind
     NextSong,
     /// <summary>Play the song named in the request.</summary>
     PlaySong,
+    /// <summary>Play a level file of the player's own (an imported song), under the request's song key.</summary>
+    PlayLevelFile,
     /// <summary>The failure notice's retry after a level could not be loaded.</summary>
     RetryLoad,
     /// <summary>Leave the run for the song list.</summary>

@@ -14,8 +14,10 @@ public sealed partial class GameControllerForRuntime
 
     /// <summary>The catalog request of the level being loaded or in use.</summary>
     public ContentOperation? opHandle;
-    /// <summary>Loads a built level's song; returns why it cannot be had, or empty. Set by the game.</summary>
-    public Func<MapData, string>? PrepareSong { get; set; }
+    /// <summary>Loads a built level's song (the level's folder, when it has one, holds its audio); returns why it cannot be had, or empty. Set by the game.</summary>
+    public Func<MapData, string?, string>? PrepareSong { get; set; }
+    /// <summary>The level in use came from a file of the player's own rather than the catalog.</summary>
+    public bool FromLevelFile { get; private set; }
     /// <summary>Why the last level load failed, or empty.</summary>
     public string LoadError { get; private set; } = "";
     /// <summary>Level loads finished (built or failed) so far.</summary>
@@ -33,6 +35,7 @@ public sealed partial class GameControllerForRuntime
     /// <summary>Loads the selected song's level, then builds it.</summary>
     public void TryLoadMusic()
     {
+        FromLevelFile = false;
         ready = false;
         IsLoadingSong = true;
         SetPhase(RunPhase.Loading);
@@ -65,7 +68,7 @@ public sealed partial class GameControllerForRuntime
             Failed(key, size, $"the level of \"{item.musicName}\" cannot be loaded: {load.Error}");
             yield break;
         }
-        if (!TryBuild(load.Result ?? "", key, item, out var why))
+        if (!TryBuild(load.Result ?? "", key, null, item, out var why))
         {
             Failed(key, size, why);
             yield break;
@@ -75,19 +78,19 @@ public sealed partial class GameControllerForRuntime
         LoadsFinished++;
     }
 
-    private bool TryBuild(string text, string key, datatable_level item, out string why)
+    private bool TryBuild(string text, string key, string? levelDir, datatable_level item, out string why)
     {
         MapData map;
         try
         {
-            map = LevelFile.Parse(text, null, key);
+            map = LevelFile.Parse(text, levelDir, key);
         }
         catch (Exception e) when (e is LevelFormatException or FormatException or InvalidDataException or System.Text.Json.JsonException)
         {
             why = $"the level of \"{item.musicName}\" is broken: {e.Message}";
             return false;
         }
-        var songError = (PrepareSong ?? SongLoading.For(World))?.Invoke(map) ?? "";
+        var songError = (PrepareSong ?? SongLoading.For(World))?.Invoke(map, levelDir) ?? "";
         if (songError.Length > 0)
         {
             why = $"the song of \"{item.musicName}\" cannot be played: {songError}";
@@ -121,6 +124,53 @@ public sealed partial class GameControllerForRuntime
         if (panel == null) return;
         if (!panel.IsVisible) panel.Show(false);
         panel.ShowFailed(RetryAfterFailure, why);
+    }
+
+    /// <summary>
+    /// Plays a level file of the player's own (an imported song) in this scene under the song key
+    /// <paramref name="song"/>, which keeps its own bests. The current catalogue song stays the
+    /// current one, so "next" and the retry after a failure go back to the catalogue.
+    /// </summary>
+    public bool LoadLevelFile(string path, string song, string title)
+    {
+        if (IsLoadingSong) return false;
+        ReleseCurrentLevel();
+        FromLevelFile = true;
+        ready = false;
+        IsLoadingSong = true;
+        SetPhase(RunPhase.Loading);
+        musicInfo = new datatable_level
+        {
+            musicPath = song,
+            musicName = title.Length > 0 ? title : song,
+            scene = gameObject.Scene ?? LevelScenes.Default,
+            speedAdd = new[] { 0f, 0.1f, 0.2f, 0.3f },
+        };
+        StartRoutine(LoadFile(path, musicInfo));
+        return true;
+    }
+
+    private IEnumerator LoadFile(string path, datatable_level item)
+    {
+        // One frame for the loading screen to show before the file is read.
+        yield return null;
+        string text;
+        try
+        {
+            text = Railbeat.Music.BoundedText.Read(path, LevelFile.MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelFormatException)
+        {
+            Failed(path, 0, $"the level of \"{item.musicName}\" cannot be read: {e.Message}");
+            yield break;
+        }
+        if (!TryBuild(text, path, Path.GetDirectoryName(Path.GetFullPath(path)), item, out var why))
+        {
+            Failed(path, 0, why);
+            yield break;
+        }
+        LoadingUIPanel.Instance?.Progress(1);
+        LoadsFinished++;
     }
 
     /// <summary>The failure notice's retry: back to the last level that loaded, or the guide song.</summary>

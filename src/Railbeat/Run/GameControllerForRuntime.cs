@@ -125,8 +125,9 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         IsLoadingSong = false;
         InitMap(asset);
         InitGame();
-        // Stored once the level has built: a retry after a failed load goes back to a level that works.
-        World.Services.Preferences.SetString("Last_Level_RUNTIME", song.musicPath);
+        // Stored once the level has built: a retry after a failed load goes back to a level that works
+        // (a catalogue one: the player's own files are not the catalog's to load).
+        if (!FromLevelFile) World.Services.Preferences.SetString("Last_Level_RUNTIME", song.musicPath);
         StartRoutine(InitRole());
         IfiniteMode = false;
         HandOffLoadingScreen();

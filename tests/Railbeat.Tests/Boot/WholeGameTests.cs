@@ -187,4 +187,31 @@ public class WholeGameTests
         Assert.Equal(3, bd_const.IntHP);
         if (text != null) Assert.Contains("built-in", g.Manager.TablesNote);
     }
+
+    [Fact]
+    public void A_level_file_of_the_players_own_plays_in_the_game_keeps_its_own_best_and_leaves_the_current_song()
+    {
+        var g = new BootedGame().UpToLevel();
+        var dir = Directory.CreateTempSubdirectory("railbeat-own-").FullName;
+        var path = Path.Combine(dir, "level.json");
+        var pads = Railbeat.Tests.Support.Levels.Pads(10);
+        pads.songTrack = new Railbeat.Music.Events.SongTrack { key = "import-abc", builtin = "click-bass" };
+        File.WriteAllText(path, Railbeat.Music.Levels.LevelFile.Serialize(pads));
+
+        Assert.True(g.App.Request(GameRequest.PlayLevelFile("import-abc", path, "My Song")));
+        g.UpToLevel();
+        Assert.Equal("My Song", g.Ctrl.musicInfo.musicName);
+        g.PlayToFinish();
+        Assert.True(g.App.Request(GameRequest.Retry));
+        Assert.True(g.Prefs.GetInt("MaxScore_import-abc") > 0);
+        Assert.Equal("first-light", g.Data.PlayerPlayMusicID);
+        Assert.Equal("first-light", g.Prefs.GetString("Last_Level_RUNTIME"));
+
+        File.WriteAllText(path, "{ broken");
+        Assert.True(g.App.Request(GameRequest.PlayLevelFile("import-abc", path, "My Song")));
+        g.FramesUntil(() => g.App.Loading!.failNode, 5, "the failure view");
+        Assert.True(g.App.Request(GameRequest.RetryLoad));
+        g.UpToLevel();
+        Assert.Equal("first-light", g.Ctrl.musicInfo.musicPath);
+    }
 }
