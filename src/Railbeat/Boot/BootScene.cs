@@ -30,5 +30,6 @@ public static class BootScene
         note(designerNote);
         w.CreateObject("LoadingUIPanel").AddComponent<LoadingUIPanel>();
         w.CreateObject("AAManager").AddComponent<AAManager>();
+        w.CreateObject("AdvertisingVideoController").AddComponent<Ads.AdvertisingVideoController>();
     }
 }
