@@ -17,22 +17,22 @@ public static class CacheFile
     public const string ManifestSuffix = ".sum";
     private const string ManifestHeader = "railbeat-cache 1";
 
-    private static string? warning;
+    private static string? _warning;
 
     /// <summary>
     /// The first reason the cache could not be written, once: the next calls give null until another
     /// folder fails. The host says it to the player; the game goes on without the cache.
     /// </summary>
-    public static string? TakeWarning() => Interlocked.Exchange(ref warning, null);
+    public static string? TakeWarning() => Interlocked.Exchange(ref _warning, null);
 
     /// <summary>Keeps the first cache failure for <see cref="TakeWarning"/>, and later ones when it was taken.</summary>
     public static void Warn(string folder, Exception e)
     {
         var text = $"the cache folder {folder} cannot be written ({e.Message}); the game plays without its cache";
-        if (said.Add(folder)) Interlocked.CompareExchange(ref warning, text, null);
+        if (Said.Add(folder)) Interlocked.CompareExchange(ref _warning, text, null);
     }
 
-    private static readonly ConcurrentSet said = new();
+    private static readonly ConcurrentSet Said = new();
 
     /// <summary>Where the manifest of <paramref name="path"/> is.</summary>
     public static string ManifestOf(string path) => path + ManifestSuffix;
@@ -189,11 +189,11 @@ public static class CacheFile
     /// <summary>Folders already warned about; the cache is used from several threads.</summary>
     private sealed class ConcurrentSet
     {
-        private readonly HashSet<string> set = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _set = new(StringComparer.Ordinal);
 
         public bool Add(string item)
         {
-            lock (set) return set.Add(item);
+            lock (_set) return _set.Add(item);
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Railbeat.Analytics;
 /// <summary>The reports of the start-up, the loading screen and leaving the game.</summary>
 public static partial class AnalyticsUtility
 {
-    private static readonly Dictionary<string, object?> dynamicProps = new() { ["Name"] = "", ["Levelid"] = 0, ["IsNew"] = true, ["Scene"] = 0 };
+    private static readonly Dictionary<string, object?> DynamicProps = new() { ["Name"] = "", ["Levelid"] = 0, ["IsNew"] = true, ["Scene"] = 0 };
 
     private static IAnalytics? BootSink => Sink;
 
@@ -15,8 +15,8 @@ public static partial class AnalyticsUtility
 
     public static void SetDynamicIsNew(bool isNew)
     {
-        dynamicProps["IsNew"] = isNew;
-        BootSink?.SetSuperProperties(dynamicProps);
+        DynamicProps["IsNew"] = isNew;
+        BootSink?.SetSuperProperties(DynamicProps);
     }
 
     public static void Track_Login(bool isNew, bool isFirstLogin, string logType, int pushId, int loginDay) =>
@@ -26,9 +26,9 @@ public static partial class AnalyticsUtility
     {
         var cache = GameCacheData.Instance;
         if (cache != null) cache.playLevelType = inType;
-        dynamicProps["Name"] = song;
-        dynamicProps["Levelid"] = LevelId(song);
-        BootSink?.SetSuperProperties(dynamicProps);
+        DynamicProps["Name"] = song;
+        DynamicProps["Levelid"] = LevelId(song);
+        BootSink?.SetSuperProperties(DynamicProps);
         Send("Level_In", new() { ["Name"] = song, ["Levelid"] = LevelId(song), ["IsNew"] = isNew, ["InType"] = inType, ["Mode"] = mode });
     }
 

@@ -39,7 +39,9 @@ public abstract class BaseBall : Behaviour
     /// <summary>The default lateral gain, per second.</summary>
     public const float DEFAULT_SLIDESPEED = 4.0f;
     /// <summary>Rate of the turning blend, per second.</summary>
+#pragma warning disable IDE1006 // the ball's own name for it
     public const float m_roleRotationSpeed = 10.0f;
+#pragma warning restore IDE1006
 
     public static Ball? theBall { get; protected set; }
 

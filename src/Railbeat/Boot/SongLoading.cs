@@ -7,10 +7,10 @@ namespace Railbeat.Boot;
 /// <summary>How a world's run controllers load the song of a level they built (the game sets it once per world).</summary>
 public static class SongLoading
 {
-    private static readonly ConditionalWeakTable<World, Func<MapData, string?, string>> loaders = new();
+    private static readonly ConditionalWeakTable<World, Func<MapData, string?, string>> Loaders = new();
 
-    public static void Set(World world, Func<MapData, string?, string> load) => loaders.AddOrUpdate(world, load);
+    public static void Set(World world, Func<MapData, string?, string> load) => Loaders.AddOrUpdate(world, load);
 
     /// <summary>The world's song loader, or null when it has none (the level then plays without one).</summary>
-    public static Func<MapData, string?, string>? For(World world) => loaders.TryGetValue(world, out var l) ? l : null;
+    public static Func<MapData, string?, string>? For(World world) => Loaders.TryGetValue(world, out var l) ? l : null;
 }
