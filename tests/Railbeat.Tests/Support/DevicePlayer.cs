@@ -47,17 +47,7 @@ public sealed class DevicePlayer
     {
         this.device = device;
         random = new Random(seed);
-        foreach (var e in map.elements)
-        {
-            if (e.id is ElementIds.Jump or ElementIds.BigJump or ElementIds.Tile or ElementIds.Follow or ElementIds.FollowMid or ElementIds.FollowEnd)
-                ground.Add((e.pos.Z, e.pos.X));
-            if (e.id is ElementIds.Slider or ElementIds.SliderYu)
-            {
-                ground.Add((e.pos.Z, e.pos.X));
-                ground.Add((e.pos.Z + float.Parse(e.ext.Split(',')[0], CultureInfo.InvariantCulture), e.pos.X));
-            }
-        }
-        ground.Sort((a, b) => a.Z.CompareTo(b.Z));
+        ground.AddRange(LevelGround.Of(map));
     }
 
     private double Reaction(int index)

@@ -30,17 +30,7 @@ public sealed class LateBot
         this.inputScale = inputScale;
         fingerSpeed = fingerWidthsPerSecond * width;
         finger = width / 2;
-        foreach (var e in map.elements)
-        {
-            if (e.id is ElementIds.Jump or ElementIds.BigJump or ElementIds.Tile or ElementIds.Follow or ElementIds.FollowMid or ElementIds.FollowEnd)
-                ground.Add((e.pos.Z, e.pos.X));
-            if (e.id is ElementIds.Slider or ElementIds.SliderYu)
-            {
-                ground.Add((e.pos.Z, e.pos.X));
-                ground.Add((e.pos.Z + float.Parse(e.ext.Split(',')[0], CultureInfo.InvariantCulture), e.pos.X));
-            }
-        }
-        ground.Sort((a, b) => a.Z.CompareTo(b.Z));
+        ground.AddRange(LevelGround.Of(map));
     }
 
     /// <summary>The pointer for this tick, given the run time and where the ball is now.</summary>
