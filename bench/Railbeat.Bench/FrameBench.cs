@@ -106,9 +106,11 @@ public static class FrameBench
             var t0 = Stopwatch.GetTimestamp();
             app.Frame(Dt, input);
             var t1 = Stopwatch.GetTimestamp();
+            var bytesLogic = GC.GetAllocatedBytesForCurrentThread();
             var glance = app.Glance();
             hud.Update(glance, (float)Dt);
             var view = new FrameView(540, 960, app.PresentationOffsetZ, GameSession.RailwayRoot);
+            var bytesHud = GC.GetAllocatedBytesForCurrentThread();
             collector.Collect(app.World, view, list);
             var t2 = Stopwatch.GetTimestamp();
             var bytes1 = GC.GetAllocatedBytesForCurrentThread();
@@ -120,7 +122,7 @@ public static class FrameBench
             {
                 allocated += bytes1 - bytes0;
                 allocatingFrames++;
-                if (trace) Console.WriteLine($"    frame {f}: {bytes1 - bytes0} bytes");
+                if (trace) Console.WriteLine($"    frame {f}: {bytes1 - bytes0} bytes ({bytesLogic - bytes0} in the logic ticks, {bytesHud - bytesLogic} in the HUD model)");
             }
         }
         var gcs = GC.CollectionCount(0) - gcBefore;
