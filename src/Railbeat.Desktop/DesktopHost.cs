@@ -80,6 +80,7 @@ public sealed class DesktopHost
         // A click counts only when it was pressed on the same line in the list, so the tap that
         // ends a run does not start another song.
         var pressedLine = -1;
+        var listShown = false;
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -103,6 +104,11 @@ public sealed class DesktopHost
             if (chosen != null) view.DrawLoading(chosen.Title, width, height);
             else view.Draw(selector, width, height);
             Raylib.EndDrawing();
+            if (!listShown)
+            {
+                listShown = true;
+                Stat("firstListFrameMs", SinceProcessStart());
+            }
             if (chosen == null) continue;
 
             var end = PlayLevel(device, renderer, chosen.LevelPath, chosen.Song.scene, fromList: true, out var why);
@@ -119,6 +125,9 @@ public sealed class DesktopHost
     /// <summary>Plays one level until the window closes, the run ends as asked, or (from the list) the player goes back.</summary>
     private RunEnd PlayLevel(IAudioDevice device, Renderer renderer, string levelPath, string scene, bool fromList, out string why)
     {
+        var opening = System.Diagnostics.Stopwatch.StartNew();
+        why = "";
+        if (!PrepareSong(device, renderer, levelPath)) return RunEnd.Closed;
         var session = Open(device, levelPath, scene, out why);
         if (session == null) return RunEnd.Failed;
         Note(session.App.ConstantsNote);
@@ -218,6 +227,11 @@ public sealed class DesktopHost
             var drawn = renderer.Draw(app.World, view);
             overlay.Draw(state, view.Width, view.Height);
             Raylib.EndDrawing();
+            if (frames == 0)
+            {
+                Stat("firstRunFrameMs", opening.Elapsed.TotalMilliseconds);
+                Stat("firstRunFrameSinceStartMs", SinceProcessStart());
+            }
             // With a high --fps cap, EndDrawing waits for nothing but the GL work, so this is the frame's cost.
             frames++;
             busy += clock.Elapsed.TotalMilliseconds;
@@ -241,6 +255,37 @@ public sealed class DesktopHost
         if (settings.ExitWhenDone) output.WriteLine(JsonSerializer.Serialize(session.App.Report()));
         return end;
     }
+
+    /// <summary>
+    /// Makes the level's song first when it is not in the cache yet, off the frame thread, drawing
+    /// the loading view with how far it has got meanwhile; false when the window was closed.
+    /// </summary>
+    private bool PrepareSong(IAudioDevice device, Renderer renderer, string levelPath)
+    {
+        var preparing = SongPreparation.Start(levelPath, device, settings.DataDir);
+        if (preparing.Done) return true;
+        var view = new MenuView(renderer.Font);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!preparing.Done)
+        {
+            if (Raylib.WindowShouldClose()) return false;
+            Raylib.BeginDrawing();
+            view.DrawLoading(preparing.Title, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), preparing.Progress(clock.Elapsed.TotalSeconds));
+            Raylib.EndDrawing();
+        }
+        Stat("songMadeMs", clock.Elapsed.TotalMilliseconds);
+        // A song that could not be made is reported by the level's own loading, which tries again.
+        return true;
+    }
+
+    /// <summary>With --stats, one figure as a JSON line on the error stream at once (a window may be closed by force).</summary>
+    private void Stat(string name, double ms)
+    {
+        if (settings.Stats) error.WriteLine($"{{\"{name}\":{ms:0}}}");
+    }
+
+    private static double SinceProcessStart() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     private GameSession? Open(IAudioDevice device, string levelPath, string scene, out string why)
     {

@@ -20,7 +20,15 @@ public static class Program
             new HelpOption(),
             new VersionOption(),
         };
-        root.SetAction(_ => new DesktopHost(new PlaySettings(), output, error).Run());
+        var listData = DataDirOption();
+        var listStats = new Option<bool>("--stats") { Description = "Print how long the first frames took, and each run's frame times, to stderr." };
+        root.Options.Add(listData);
+        root.Options.Add(listStats);
+        root.SetAction(r => new DesktopHost(new PlaySettings
+        {
+            DataDir = r.GetValue(listData) ?? DataDirectory.Default(),
+            Stats = r.GetValue(listStats),
+        }, output, error).Run());
         root.Subcommands.Add(RunCommand(output, error));
         root.Subcommands.Add(ScreenshotCommand(error));
         root.Subcommands.Add(DemoCommand());
