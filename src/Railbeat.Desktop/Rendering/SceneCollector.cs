@@ -13,6 +13,11 @@ public sealed class SceneCollector
     public const string TilingName = "_TillingOffset";
     public static readonly Vector4 NoTiling = new(1, 1, 0, 0);
     public static readonly CameraPose DefaultCamera = new(new Vector3(0, 3.5f, -7f), new Vector3(0, 0, 6f), 60f);
+    /// <summary>
+    /// Spheres whose reach is less than this share of their distance (radians, about 30 pixels
+    /// across in a 960-pixel-high window) are drawn coarse: at that size the facets do not show.
+    /// </summary>
+    public const float CoarseAngle = 0.03f;
     /// <summary>Pieces of one particle burst.</summary>
     public const int BurstPieces = 14;
 
@@ -81,7 +86,10 @@ public sealed class SceneCollector
 
             var material = r.material;
             var color = material?.Color ?? Rgba.White;
-            into.GroupFor(KeyOf(r)).Add(InstancePacking.Pack(m, color, material?.Emission ?? 0f));
+            var key = KeyOf(r);
+            // A sphere that covers a few pixels only is drawn with fewer triangles.
+            if (r.Shape == MeshShape.Sphere && radius < CoarseAngle * toCentre.Length()) key = key with { Coarse = true };
+            into.GroupFor(key).Add(InstancePacking.Pack(m, color, material?.Emission ?? 0f));
         }
 
         CollectBursts(world, view, into);
@@ -103,6 +111,11 @@ public sealed class SceneCollector
             // A material can be faded: its see-through twin gets room too.
             var faded = key with { Transparent = !key.Transparent };
             keyCounts.TryAdd(faded, 0);
+            if (key.Shape == MeshShape.Sphere)
+            {
+                keyCounts[key with { Coarse = true }] = keyCounts.GetValueOrDefault(key with { Coarse = true }) + 1;
+                keyCounts.TryAdd(faded with { Coarse = true }, 0);
+            }
         }
         foreach (var (key, count) in keyCounts) into.Reserve(key, Math.Min(count, MaxReserved) + 16);
     }

@@ -73,6 +73,20 @@ public class SceneCollectorTests
         Assert.Equal(new[] { new Vector3(0, 0, 20), new Vector3(1, 0, 30) }, Drawn());
     }
 
+    [Fact]
+    public void Far_small_spheres_are_drawn_coarse_and_near_ones_in_full()
+    {
+        var red = new Material("red", new Rgba(1, 0, 0));
+        Add("near", new Vector3(0, 0, 2), red, MeshShape.Sphere);
+        Add("far", new Vector3(0, 0, 40), red, MeshShape.Sphere);
+        Add("far cube", new Vector3(0, 0, 40), red);
+        Collect();
+        var spheres = list.Groups.Where(g => g.Key.Shape == MeshShape.Sphere).ToDictionary(g => g.Key.Coarse, g => Translation(g.Instances[0]).Z);
+        Assert.Equal(2f, spheres[false]);
+        Assert.Equal(40f, spheres[true]);
+        Assert.DoesNotContain(list.Groups, g => g.Key.Shape == MeshShape.Cube && g.Key.Coarse);
+    }
+
     private Vector3[] Drawn() =>
         list.Groups.SelectMany(g => g.Instances.Take(g.Count)).Select(m => Translation(m)).OrderBy(v => v.Z).ToArray();
 
