@@ -81,6 +81,8 @@ public sealed class SongClock
 
     public void SetPitch(float songPitch)
     {
+        // The card's beat keeps its time; each buffer it takes now holds more or less of the song.
+        if (pitch > 0 && songPitch > 0) step *= songPitch / pitch;
         pitch = songPitch;
         anchorSet = false;
     }

@@ -57,6 +57,26 @@ public class SongClockTests
     }
 
     [Fact]
+    public void Clock_follows_a_change_of_pitch_at_once()
+    {
+        var device = new SteppedAudioDevice { StepSeconds = 0.0187 };
+        var clock = new SongClock();
+        device.Play(0);
+        clock.Start(0, 1f);
+        for (var f = 0; f < 60 * 8; f++)
+        {
+            if (f == 60 * 4)
+            {
+                device.SetPitch(1.5f);
+                clock.SetPitch(1.5f);
+            }
+            device.Update(1 / 60.0);
+            var p = clock.Update(1 / 60.0, device.PositionSeconds);
+            if (f > 60 && (f < 60 * 4 || f > 60 * 4 + 3)) Assert.InRange(p - device.TruePosition, -0.002, 0.002);
+        }
+    }
+
+    [Fact]
     public void Clock_never_runs_backwards_when_the_device_jitters()
     {
         var clock = new SongClock();
