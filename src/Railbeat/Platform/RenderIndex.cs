@@ -116,6 +116,11 @@ public sealed class RenderIndex
             Take(r);
             Put(r);
         }
+        // Room for what will pass through a stretch on the way (pads rising into place, pieces
+        // sliding in), so that it settles there instead of being looked at every frame.
+        if (build)
+            foreach (var list in stretches)
+                list.EnsureCapacity(list.Count + list.Count / 2 + 4);
     }
 
     private bool HasRoom(MeshRenderer r)
