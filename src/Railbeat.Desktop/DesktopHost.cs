@@ -28,6 +28,7 @@ public sealed class DesktopHost
     private readonly TextWriter output;
     private readonly TextWriter error;
     private readonly HashSet<string> notes = new();
+    private SongPreparation? early;
 
     public DesktopHost(PlaySettings settings, TextWriter output, TextWriter error)
     {
@@ -38,6 +39,9 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // A level named on the command line: its song (when it must be made) is made while the
+        // window and the sound card open.
+        if (settings.LevelPath != null) early = SongPreparation.Start(settings.LevelPath, Audio.AudioDevices.MayHaveSound(), settings.DataDir);
         if (!GameWindow.Open(settings.Width, settings.Height, hidden: false, error)) return 2;
         var device = AudioDevices.Open();
         try
@@ -262,7 +266,8 @@ public sealed class DesktopHost
     /// </summary>
     private bool PrepareSong(IAudioDevice device, Renderer renderer, string levelPath)
     {
-        var preparing = SongPreparation.Start(levelPath, device, settings.DataDir);
+        var preparing = early ?? SongPreparation.Start(levelPath, device, settings.DataDir);
+        early = null;
         if (preparing.Done) return true;
         var view = new MenuView(renderer.Font);
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -33,7 +33,14 @@ public sealed class SongPreparation
     /// Starts making the song of the level at <paramref name="levelPath"/> when it has to be made:
     /// a built-in song, a sound card that plays it, no cached copy yet.
     /// </summary>
-    public static SongPreparation Start(string levelPath, IAudioDevice device, string dataDir)
+    public static SongPreparation Start(string levelPath, IAudioDevice device, string dataDir) =>
+        Start(levelPath, playsSound: !device.IsSlavedToRunClock, dataDir);
+
+    /// <summary>
+    /// As above, for a device not open yet: <paramref name="playsSound"/> says whether a sound card
+    /// may play the song (a silent run needs no audio), so the making can start before the window opens.
+    /// </summary>
+    public static SongPreparation Start(string levelPath, bool playsSound, string dataDir)
     {
         MapData map;
         try
@@ -46,7 +53,7 @@ public sealed class SongPreparation
             return new SongPreparation(null, "", 0);
         }
         var title = map.name;
-        if (device.IsSlavedToRunClock || map.songTrack.builtin is not { Length: > 0 } key || !BuiltInSongs.TryGet(key, out var script))
+        if (!playsSound || map.songTrack.builtin is not { Length: > 0 } key || !BuiltInSongs.TryGet(key, out var script))
             return new SongPreparation(null, title, 0);
         var cache = Path.Combine(dataDir, "cache");
         if (File.Exists(SongCache.PathFor(script, cache))) return new SongPreparation(null, title, 0);
