@@ -26,6 +26,7 @@ public sealed class DesktopHost
     private readonly TextWriter output;
     private readonly TextWriter error;
     private readonly HashSet<string> notes = new();
+    private SongPreparation? early;
 
     public DesktopHost(PlaySettings settings, TextWriter output, TextWriter error)
     {
@@ -36,6 +37,9 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // A level named on the command line: its song (when it must be made) is made while the
+        // window and the sound card open.
+        if (settings.LevelPath != null) early = SongPreparation.Start(settings.LevelPath, Audio.AudioDevices.MayHaveSound(), settings.DataDir);
         if (!GameWindow.Open(settings.Width, settings.Height, hidden: false, error)) return 2;
         var device = AudioDevices.Open();
         try
@@ -214,11 +218,7 @@ public sealed class DesktopHost
             if (!homeShown && app.IsInLevel && app.Loading is not { IsVisible: true })
             {
                 homeShown = true;
-                if (settings.Stats)
-                {
-                    var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-                    error.WriteLine(JsonSerializer.Serialize(new { firstHomeFrameMs = Math.Round(since.TotalMilliseconds) }));
-                }
+                Stat("firstHomeFrameMs", SinceProcessStart());
             }
         }
         dropped?.Dispose();
@@ -296,6 +296,9 @@ public sealed class DesktopHost
     /// <summary>Plays one level (the run command in a window) until the window closes or the run ends as asked.</summary>
     private RunEnd PlayLevel(IAudioDevice device, Renderer renderer, string levelPath, string scene, out string why)
     {
+        var opening = System.Diagnostics.Stopwatch.StartNew();
+        why = "";
+        if (!PrepareSong(device, renderer, levelPath)) return RunEnd.Closed;
         var services = new Services { Music = new MusicPlayer(device) };
         var session = GameSession.Open(services, Options(scene, boot: false), levelPath, out why);
         if (Railbeat.Music.Audio.CacheFile.TakeWarning() is { } cacheNote) Note(cacheNote);
@@ -378,6 +381,11 @@ public sealed class DesktopHost
             var drawn = renderer.Draw(app.World, view);
             overlay.Draw(state, view.Width, view.Height);
             Raylib.EndDrawing();
+            if (frames == 0)
+            {
+                Stat("firstRunFrameMs", opening.Elapsed.TotalMilliseconds);
+                Stat("firstRunFrameSinceStartMs", SinceProcessStart());
+            }
             // With a high --fps cap, EndDrawing waits for nothing but the GL work, so this is the frame's cost.
             frames++;
             busy += clock.Elapsed.TotalMilliseconds;
@@ -400,6 +408,38 @@ public sealed class DesktopHost
         if (settings.ExitWhenDone) output.WriteLine(JsonSerializer.Serialize(app.Report()));
         return end;
     }
+
+    /// <summary>
+    /// Makes the level's song first when it is not in the cache yet, off the frame thread, drawing
+    /// the loading view with how far it has got meanwhile; false when the window was closed.
+    /// </summary>
+    private bool PrepareSong(IAudioDevice device, Renderer renderer, string levelPath)
+    {
+        var preparing = early ?? SongPreparation.Start(levelPath, device, settings.DataDir);
+        early = null;
+        if (preparing.Done) return true;
+        var view = new MenuView(renderer.Font);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!preparing.Done)
+        {
+            if (Raylib.WindowShouldClose()) return false;
+            Raylib.BeginDrawing();
+            view.DrawLoading(preparing.Title, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), preparing.Progress(clock.Elapsed.TotalSeconds));
+            Raylib.EndDrawing();
+        }
+        Stat("songMadeMs", clock.Elapsed.TotalMilliseconds);
+        // A song that could not be made is reported by the level's own loading, which tries again.
+        return true;
+    }
+
+    /// <summary>With --stats, one figure as a JSON line on the error stream at once (a window may be closed by force).</summary>
+    private void Stat(string name, double ms)
+    {
+        if (settings.Stats) error.WriteLine($"{{\"{name}\":{ms:0}}}");
+    }
+
+    private static double SinceProcessStart() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     private static (string? message, string? detail) LevelMessage(GameApp app) => app.Phase switch
     {

@@ -111,7 +111,7 @@ public static class Program
             new VersionOption(),
         };
         var rootData = DataDirOption();
-        var rootStats = new Option<bool>("--stats") { Description = "Print when the first frame of the home level was drawn (milliseconds from the program's start) to stderr." };
+        var rootStats = new Option<bool>("--stats") { Description = "Print how long the first frames took (the home level's among them), and each run's frame times, to stderr." };
         var contentFrom = new Option<string?>("--content-from") { Description = "A folder or an http(s) address whose catalog.json can update the built-in content (its production/ or test/ part).", HelpName = "LOCATION" };
         root.Options.Add(rootData);
         root.Options.Add(rootStats);

@@ -97,11 +97,21 @@ public sealed class MenuView
     }
 
     /// <summary>One frame saying which song is being made ready (the first play renders its audio).</summary>
-    public void DrawLoading(string title, int width, int height)
+    public void DrawLoading(string title, int width, int height) => DrawLoading(title, width, height, null);
+
+    /// <summary>The loading view; with <paramref name="progress"/> (0 to 1) a bar shows how far the song's making has got.</summary>
+    public void DrawLoading(string title, int width, int height, float? progress)
     {
         var k = Math.Min(width / 540f, height / 960f);
         Raylib.ClearBackground(Sky);
         DrawCentred("Loading " + title + "…", width / 2f, height * 0.45f, 32 * k, Ink);
+        if (progress is not { } p) return;
+        DrawCentred("Making the song", width / 2f, height * 0.52f, 22 * k, Ink);
+        var w = width * 0.6f;
+        var x = (width - w) / 2f;
+        var y = height * 0.57f;
+        Raylib.DrawRectangleLinesEx(new Rectangle(x, y, w, 14 * k), 2 * k, Ink);
+        Raylib.DrawRectangleRec(new Rectangle(x + 3 * k, y + 3 * k, (w - 6 * k) * Math.Clamp(p, 0f, 1f), 8 * k), Ink);
     }
 
     /// <summary>The import of a dropped file: what it is doing, a bar of the share done, and how to stop it.</summary>

@@ -21,4 +21,10 @@ public sealed class InstanceGroup
     }
 
     public void Clear() => Count = 0;
+
+    /// <summary>Room for at least <paramref name="room"/> instances without growing.</summary>
+    public void Reserve(int room)
+    {
+        if (room > instances.Length) Array.Resize(ref instances, room);
+    }
 }

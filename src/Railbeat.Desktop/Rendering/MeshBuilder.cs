@@ -57,28 +57,33 @@ public static class MeshBuilder
         return m;
     }
 
-    public static MeshData Sphere()
+    public static MeshData Sphere() => Sphere(Rings, Segments);
+
+    /// <summary>The sphere drawn for small, far ones: a quarter of the triangles, which at that size show no facets.</summary>
+    public static MeshData CoarseSphere() => Sphere(Rings / 2, Segments / 2);
+
+    public static MeshData Sphere(int rings, int segments)
     {
         var m = new MeshData();
-        for (var r = 0; r <= Rings; r++)
+        for (var r = 0; r <= rings; r++)
         {
-            var phi = MathF.PI * r / Rings;
-            for (var s = 0; s <= Segments; s++)
+            var phi = MathF.PI * r / rings;
+            for (var s = 0; s <= segments; s++)
             {
-                var theta = 2 * MathF.PI * s / Segments;
+                var theta = 2 * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                m.AddVertex(n * 0.5f, n, new Vector2((float)s / Segments, (float)r / Rings));
+                m.AddVertex(n * 0.5f, n, new Vector2((float)s / segments, (float)r / rings));
             }
         }
-        var row = Segments + 1;
-        for (var r = 0; r < Rings; r++)
-            for (var s = 0; s < Segments; s++)
+        var row = segments + 1;
+        for (var r = 0; r < rings; r++)
+            for (var s = 0; s < segments; s++)
             {
                 var a = r * row + s;
                 var b = a + row;
                 // Theta runs from +x towards +z, which is clockwise seen from above: wind the other way.
                 if (r != 0) m.AddTriangle(a, a + 1, b);
-                if (r != Rings - 1) m.AddTriangle(a + 1, b + 1, b);
+                if (r != rings - 1) m.AddTriangle(a + 1, b + 1, b);
             }
         return m;
     }

@@ -37,6 +37,18 @@ public sealed class RenderList
         return g;
     }
 
+    /// <summary>Makes the group for <paramref name="key"/> ahead of time, with room for <paramref name="instances"/>.</summary>
+    public void Reserve(in GroupKey key, int instances)
+    {
+        if (!byKey.TryGetValue(key, out var g))
+        {
+            g = new InstanceGroup(key);
+            byKey[key] = g;
+        }
+        g.Reserve(instances);
+        used.EnsureCapacity(byKey.Count);
+    }
+
     public void Clear()
     {
         foreach (var g in used) g.Clear();

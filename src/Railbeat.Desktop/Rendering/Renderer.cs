@@ -15,6 +15,7 @@ public sealed class Renderer : IDisposable
     private readonly SceneCollector collector = new();
     private readonly RenderList list = new();
     private readonly Dictionary<MeshShape, Mesh> meshes = new();
+    private Mesh coarseSphere;
     private readonly Dictionary<string, Texture2D> textures = new();
     private readonly Dictionary<GroupKey, (uint vbo, int capacity)> instanceBuffers = new();
     private readonly Shader shader;
@@ -39,6 +40,7 @@ public sealed class Renderer : IDisposable
         locTiling = Raylib.GetShaderLocation(shader, "tiling");
 
         foreach (var shape in Enum.GetValues<MeshShape>()) meshes[shape] = GpuMesh.Upload(MeshBuilder.Build(shape));
+        coarseSphere = GpuMesh.Upload(MeshBuilder.CoarseSphere());
         foreach (var key in TexturePatterns.Keys) textures[key] = UploadPattern(key);
         Font = SystemFont.Load(64);
     }
@@ -180,7 +182,7 @@ public sealed class Renderer : IDisposable
 
     private unsafe void DrawInstanced(InstanceGroup group)
     {
-        var mesh = meshes[group.Key.Shape];
+        var mesh = group.Key.Coarse && group.Key.Shape == MeshShape.Sphere ? coarseSphere : meshes[group.Key.Shape];
         Rlgl.EnableVertexArray(mesh.VaoId);
         var bytes = group.Count * sizeof(Matrix4x4);
         fixed (Matrix4x4* data = group.Instances)
@@ -243,6 +245,7 @@ public sealed class Renderer : IDisposable
         if (disposed) return;
         disposed = true;
         foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
+        Raylib.UnloadMesh(coarseSphere);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         foreach (var (vbo, _) in instanceBuffers.Values) Rlgl.UnloadVertexBuffer(vbo);
         Raylib.UnloadShader(shader);

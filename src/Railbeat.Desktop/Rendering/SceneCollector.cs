@@ -13,10 +13,18 @@ public sealed class SceneCollector
     public const string TilingName = "_TillingOffset";
     public static readonly Vector4 NoTiling = new(1, 1, 0, 0);
     public static readonly CameraPose DefaultCamera = new(new Vector3(0, 3.5f, -7f), new Vector3(0, 0, 6f), 60f);
+    /// <summary>
+    /// Spheres whose reach is less than this share of their distance (radians, about 30 pixels
+    /// across in a 960-pixel-high window) are drawn coarse: at that size the facets do not show.
+    /// </summary>
+    public const float CoarseAngle = 0.03f;
     /// <summary>Pieces of one particle burst.</summary>
     public const int BurstPieces = 14;
 
     private readonly SceneEnvironment fallbackEnvironment = new();
+    private readonly List<MeshRenderer> near = new();
+    private int preparedFor = -1;
+    private readonly Dictionary<GroupKey, int> keyCounts = new();
 
     /// <param name="cameraOverride">Look from here instead of the world's camera (no presentation shift).</param>
     public void Collect(World world, in FrameView view, RenderList into, CameraPose? cameraOverride = null)
@@ -40,7 +48,18 @@ public sealed class SceneCollector
         var fogEnd = env.FogEnd > 0 ? env.FogEnd : float.PositiveInfinity;
         var time = world.Clock.time;
 
-        foreach (var r in world.Renderers)
+        // Only the stretches of track within sight: anything further along z than the fog, by
+        // more than it reaches, is culled below anyway.
+        var margin = MathF.Abs(view.OffsetZ) + 2f;
+        world.RenderIndex.Query(camera.Position.Z - fogEnd - margin, camera.Position.Z + fogEnd + margin, near);
+        if (world.RenderIndex.Generation != preparedFor)
+        {
+            preparedFor = world.RenderIndex.Generation;
+            Prepare(world, into);
+        }
+        // Those left out are out of sight: they count as culled.
+        into.Culled += world.RenderIndex.Count - near.Count;
+        foreach (var r in near)
         {
             if (!r.visible) continue;
             var o = r.gameObject;
@@ -57,7 +76,7 @@ public sealed class SceneCollector
             }
 
             var centre = Vector3.Transform(r.Shape == MeshShape.Strip ? new Vector3(0, 0, 0.5f) : Vector3.Zero, m);
-            var radius = 0.87f * MaxAxis(m);
+            var radius = RenderIndex.Reach(m);
             var toCentre = centre - camera.Position;
             if (toCentre.Length() - radius > fogEnd || Vector3.Dot(toCentre, forward) < -radius)
             {
@@ -67,14 +86,50 @@ public sealed class SceneCollector
 
             var material = r.material;
             var color = material?.Color ?? Rgba.White;
-            var texture = material?.Texture;
-            var tiling = texture != null && r.TryGetVector(TilingName, out var t) ? t : NoTiling;
-            var key = new GroupKey(r.Shape, texture, tiling, color.A < 0.999f);
+            var key = KeyOf(r);
+            // A sphere that covers a few pixels only is drawn with fewer triangles.
+            if (r.Shape == MeshShape.Sphere && radius < CoarseAngle * toCentre.Length()) key = key with { Coarse = true };
             into.GroupFor(key).Add(InstancePacking.Pack(m, color, material?.Emission ?? 0f));
         }
 
         CollectBursts(world, view, into);
         into.Seal();
+    }
+
+    /// <summary>
+    /// A level was built: make room in the render list for every group its renderers can fall
+    /// into, as many as there are of each, so that coming upon new pieces of track on the way
+    /// never allocates in the middle of a run.
+    /// </summary>
+    private void Prepare(World world, RenderList into)
+    {
+        keyCounts.Clear();
+        foreach (var r in world.Renderers)
+        {
+            var key = KeyOf(r);
+            keyCounts[key] = keyCounts.GetValueOrDefault(key) + 1;
+            // A material can be faded: its see-through twin gets room too.
+            var faded = key with { Transparent = !key.Transparent };
+            keyCounts.TryAdd(faded, 0);
+            if (key.Shape == MeshShape.Sphere)
+            {
+                keyCounts[key with { Coarse = true }] = keyCounts.GetValueOrDefault(key with { Coarse = true }) + 1;
+                keyCounts.TryAdd(faded with { Coarse = true }, 0);
+            }
+        }
+        foreach (var (key, count) in keyCounts) into.Reserve(key, Math.Min(count, MaxReserved) + 16);
+    }
+
+    /// <summary>Instances a group is given room for at most, before it has to grow.</summary>
+    private const int MaxReserved = 2048;
+
+    private static GroupKey KeyOf(MeshRenderer r)
+    {
+        var material = r.material;
+        var color = material?.Color ?? Rgba.White;
+        var texture = material?.Texture;
+        var tiling = texture != null && r.TryGetVector(TilingName, out var t) ? t : NoTiling;
+        return new GroupKey(r.Shape, texture, tiling, color.A < 0.999f);
     }
 
     /// <summary>Whether the object hangs under the railway (so moves with it between ticks).</summary>
@@ -115,15 +170,15 @@ public sealed class SceneCollector
 
     private static void CollectBursts(World world, in FrameView view, RenderList into)
     {
+        world.PrunePlayingParticles();
         var key = new GroupKey(MeshShape.Cube, null, NoTiling, true);
-        var objects = world.Objects;
-        for (var n = 0; n < objects.Count; n++)
+        var playing = world.PlayingParticles;
+        for (var n = 0; n < playing.Count; n++)
         {
-            var o = objects[n];
-            var fx = o.GetComponent<ParticleEffect>();
-            if (fx == null || !fx.IsPlaying || o.IsDestroyed) continue;
+            var fx = playing[n];
+            var o = fx.gameObject;
             var p = fx.Progress;
-            if (p >= 1f || !o.activeInHierarchy) continue;
+            if (!o.activeInHierarchy) continue;
             var origin = o.Transform.Position;
             if (Rides(o, view.Railway)) origin.Z += view.OffsetZ;
             var group = into.GroupFor(key);
@@ -150,13 +205,5 @@ public sealed class SceneCollector
         var r = MathF.Sqrt(MathF.Max(0, 1 - y * y));
         var a = i * 2.39996323f + seed * 0.61803f;
         return new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a));
-    }
-
-    private static float MaxAxis(in Matrix4x4 m)
-    {
-        var x = new Vector3(m.M11, m.M12, m.M13).Length();
-        var y = new Vector3(m.M21, m.M22, m.M23).Length();
-        var z = new Vector3(m.M31, m.M32, m.M33).Length();
-        return MathF.Max(x, MathF.Max(y, z));
     }
 }

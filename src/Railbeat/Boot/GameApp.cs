@@ -26,7 +26,7 @@ public sealed class GameApp
         var notes = new List<string>();
         BootScene.Register(World, options.ContentDir, options.Boot, n => { if (n.Length > 0) notes.Add(n); });
         LevelScene.RegisterAll(World);
-        SongLoading.Set(World, PrepareSong);
+        SongLoading.Set(World, PrepareSong, MakeSong);
         if (!options.Boot)
         {
             // A host that plays one level: the tables now, from the content folder, then the level scene.
@@ -85,6 +85,23 @@ public sealed class GameApp
 
     /// <summary>The song list is open over the level (until the song list screen takes over).</summary>
     public bool SongListOpen { get; set; }
+
+    /// <summary>
+    /// Starts making a built-in song that a sound card will play and that is not in the cache yet,
+    /// off the frame thread; null when nothing needs making.
+    /// </summary>
+    private Task? MakeSong(MapData map, string? levelDir)
+    {
+        if (Music.Device.IsSlavedToRunClock || map.songTrack.builtin is not { Length: > 0 } key) return null;
+        if (!Railbeat.Music.Songs.BuiltInSongs.TryGet(key, out var script)) return null;
+        var cache = Path.Combine(options.DataDir, "cache");
+        if (File.Exists(Railbeat.Music.Audio.SongCache.PathFor(script, cache))) return null;
+        return Task.Run(() =>
+        {
+            try { Railbeat.Music.Audio.SongCache.GetOrRenderAudio(script, cache); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the song's own loading says why */ }
+        });
+    }
 
     /// <summary>Something the player (a panel, a key, a tape or a test) asks of the game; false when it does not apply now.</summary>
     public bool Request(GameRequest request) => GameFlow.Handle(this, request);

@@ -10,8 +10,11 @@ namespace Railbeat.Boot;
 /// </summary>
 public static class HeadlessRun
 {
-    /// <summary>A run with no end set stops after this much run time, seconds.</summary>
-    public const double DefaultLimit = 600;
+    /// <summary>
+    /// A run that neither finishes nor dies (a level with no finish, a ball stuck on a ledge)
+    /// stops after this many times the time its track takes, plus a minute, and reports "running".
+    /// </summary>
+    public const double SafetyFactor = 4;
 
     public static RunReport Execute(HeadlessOptions o)
     {
@@ -46,15 +49,25 @@ public static class HeadlessRun
         });
         if (!app.LoadLevel(map, levelDir, out var error)) throw new InvalidDataException(error);
         app.StartRun();
-        Drive(app, tape, o.Fps, o.Seconds > 0 ? o.Seconds : DefaultLimit, o.Revive, stopAtEnd: o.Seconds <= 0);
+        Drive(app, tape, o.Fps, o.Seconds > 0 ? o.Seconds : Limit(map), o.Revive);
         return app.Report();
     }
 
+    /// <summary>Run time after which a run that has not ended is given up on, seconds: it follows the level's length.</summary>
+    public static double Limit(MapData map)
+    {
+        var track = map.forwardSpeed > 0 ? map.length / map.forwardSpeed : 0;
+        // Endless laps (three of the track) at their top speed-ups still end well within this.
+        return SafetyFactor * Math.Max(track, 0) + 60;
+    }
+
     /// <summary>
-    /// Steps whole displayed frames: frame n runs the ticks due by its end, so every display rate
-    /// reaches the same tick at the same simulated second.
+    /// Steps whole displayed frames until the run ends (the finish, or a death that offers no
+    /// revive asked for) or <paramref name="seconds"/> of run time have passed, whichever comes
+    /// first: frame n runs the ticks due by its end, so every display rate reaches the same tick at
+    /// the same simulated second.
     /// </summary>
-    public static void Drive(GameApp app, InputTape? tape, int fps, double seconds, bool revive, bool stopAtEnd)
+    public static void Drive(GameApp app, InputTape? tape, int fps, double seconds, bool revive)
     {
         var totalTicks = (long)Math.Round(seconds * FixedStepper.TicksPerSecond);
         long tick = 0;
@@ -70,7 +83,6 @@ public static class HeadlessRun
                 app.Tick(input);
             }
             app.CountFrame();
-            if (!stopAtEnd) continue;
             var phase = app.Phase;
             if (phase == RunPhase.Finished) break;
             // A death ends the report unless revives were asked for and this death offers one.

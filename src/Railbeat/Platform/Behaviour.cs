@@ -10,6 +10,24 @@ public abstract class Behaviour : Component
 {
     internal bool awoken;
     internal bool started;
+    /// <summary>Order of registration; the world updates behaviours in this order.</summary>
+    internal int order;
+    /// <summary>Whether the world's update list holds this behaviour now.</summary>
+    internal bool inUpdates;
+
+    /// <summary>
+    /// True for a behaviour whose Update does nothing most of the time (a pad waiting for the
+    /// ball): it is left out of the frame's updates until it calls <see cref="WakeUpdates"/>, and
+    /// left out again once <see cref="UpdatesIdle"/> says so, so a long level's thousands of
+    /// waiting elements cost nothing per frame.
+    /// </summary>
+    protected internal virtual bool UpdatesOnlyWhenWoken => false;
+
+    /// <summary>For a behaviour that updates only when woken: whether its Update would do nothing now.</summary>
+    protected internal virtual bool UpdatesIdle => false;
+
+    /// <summary>Puts this behaviour back into the frame's updates, in its own place in the order.</summary>
+    protected void WakeUpdates() => World.Wake(this);
 
     public virtual void Awake() { }
     public virtual void Start() { }

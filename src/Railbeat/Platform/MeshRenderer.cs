@@ -27,6 +27,20 @@ public sealed class MeshRenderer : Component
         return false;
     }
 
-    protected internal override void OnAttached() => World.Renderers.Add(this);
-    protected internal override void OnDetached() => World.Renderers.Remove(this);
+    /// <summary>Where the render index keeps this renderer (its bucket, its place in it, whether it waits to be placed again).</summary>
+    internal int indexBucket = RenderIndex.Unplaced, indexSlot, order;
+    internal long indexMovedAt;
+    internal bool indexed;
+
+    protected internal override void OnAttached()
+    {
+        World.Renderers.Add(this);
+        World.RenderIndex.Add(this);
+    }
+
+    protected internal override void OnDetached()
+    {
+        World.Renderers.Remove(this);
+        World.RenderIndex.Remove(this);
+    }
 }

@@ -10,12 +10,17 @@ public sealed class ParticleEffect : Component
     public int PlayCount { get; private set; }
     public Rgba Color { get; set; } = Rgba.White;
 
+    internal int order;
+
     public void Play()
     {
         IsPlaying = true;
         PlayedAt = World.Clock.time;
         PlayCount++;
+        World.StartedPlaying(this);
     }
+
+    protected internal override void OnAttached() => order = World.NextParticleOrder();
 
     public void Stop() => IsPlaying = false;
 

@@ -46,12 +46,17 @@ public sealed class SceneObject
 
     public void SetActive(bool active) => activeSelf = active;
 
-    /// <summary>Tells the trigger volumes of this object and its children that they may have moved.</summary>
+    /// <summary>Tells the trigger volumes, renderers and cached matrices of this object and its children that they may have moved.</summary>
     internal void TransformChanged()
     {
-        foreach (var c in components)
+        Transform.MarkWorldDirty();
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c is TriggerVolume v) World.Physics.MarkMoved(v);
-        foreach (var child in children) child.TransformChanged();
+            else if (c is MeshRenderer r) World.RenderIndex.MarkMoved(r);
+        }
+        for (var i = 0; i < children.Count; i++) children[i].TransformChanged();
     }
 
     public void SetParent(SceneObject? newParent, bool worldPositionStays = false)

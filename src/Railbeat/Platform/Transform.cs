@@ -8,6 +8,8 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 world;
+    private bool worldDirty = true;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -85,16 +87,25 @@ public sealed class Transform
     public void SetPositionY(float y) { var p = Position; p.Y = y; Position = p; }
     public void SetPositionZ(float z) { var p = Position; p.Z = z; Position = p; }
 
-    /// <summary>Model matrix for drawing (scale, then rotation, then translation, then the parent's).</summary>
+    /// <summary>
+    /// Model matrix for drawing (scale, then rotation, then translation, then the parent's). Kept
+    /// until this object or one above it moves, so a still track costs nothing to draw again.
+    /// </summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
+            if (!worldDirty) return world;
             var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
             var p = Parent;
-            return p == null ? m : m * p.LocalToWorld;
+            world = p == null ? m : m * p.LocalToWorld;
+            worldDirty = false;
+            return world;
         }
     }
+
+    /// <summary>This object or one above it moved: the model matrix is made again when next asked for.</summary>
+    internal void MarkWorldDirty() => worldDirty = true;
 
     /// <summary>Rotate about the object's own axis, degrees.</summary>
     public void RotateLocal(Vector3 axis, float degrees)

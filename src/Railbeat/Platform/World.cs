@@ -17,6 +17,12 @@ public sealed class World
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<Behaviour> starting = new();
     private bool behavioursDirty;
+    private int nextOrder;
+    // The update loop's place, so a behaviour woken during it lands where it would have run.
+    private bool updating;
+    private int updateIndex, updateEnd, frameFirstOrder;
+    private readonly Predicate<Behaviour> fallAsleep;
+    private int sleepersAwake;
 
     public World(Services? services = null)
     {
@@ -27,6 +33,16 @@ public sealed class World
         Scenes = new SceneManager(this);
         Templates = new TemplateLibrary(this);
         Services = services ?? new Services();
+        fallAsleep = FallAsleep;
+    }
+
+    /// <summary>Leaves a woken behaviour out of the updates again once it says it would do nothing.</summary>
+    private bool FallAsleep(Behaviour b)
+    {
+        if (!b.UpdatesOnlyWhenWoken || !b.UpdatesIdle) return false;
+        b.inUpdates = false;
+        sleepersAwake--;
+        return true;
     }
 
     public GameClock Clock { get; }
@@ -37,6 +53,26 @@ public sealed class World
     public TemplateLibrary Templates { get; }
     public Services Services { get; }
     public List<MeshRenderer> Renderers { get; } = new();
+    /// <summary>The renderers by where they stand along the track, so drawing looks only at what is near.</summary>
+    public RenderIndex RenderIndex { get; } = new();
+    /// <summary>The particle effects playing a burst, in the order their objects were made, so drawing finds them without walking every object.</summary>
+    public List<ParticleEffect> PlayingParticles { get; } = new(64);
+
+    /// <summary>Drops the bursts that are over, or whose objects are gone.</summary>
+    public void PrunePlayingParticles() =>
+        PlayingParticles.RemoveAll(static fx => !fx.IsPlaying || fx.Progress >= 1f || fx.gameObject.IsDestroyed);
+
+    internal void StartedPlaying(ParticleEffect fx)
+    {
+        if (PlayingParticles.Contains(fx)) return;
+        // Kept in the order the effects were made, as walking the objects gave them.
+        var i = PlayingParticles.Count;
+        while (i > 0 && PlayingParticles[i - 1].order > fx.order) i--;
+        PlayingParticles.Insert(i, fx);
+    }
+
+    private int nextParticleOrder;
+    internal int NextParticleOrder() => nextParticleOrder++;
     /// <summary>The input of the frame being stepped.</summary>
     public InputRecord Input { get; private set; }
     public IReadOnlyList<SceneObject> Objects => objects;
@@ -52,11 +88,43 @@ public sealed class World
 
     internal void Register(Behaviour b)
     {
+        b.order = nextOrder++;
         behaviours.Add(b);
         pendingAwake.Add(b);
         var (update, late) = OverridesOf(b.GetType());
-        if (update) updaters.Add(b);
+        if (update && !b.UpdatesOnlyWhenWoken)
+        {
+            updaters.Add(b);
+            b.inUpdates = true;
+        }
+        // Room for the few that wake at once, made now rather than when one wakes in a run.
+        else if (update) updaters.EnsureCapacity(updaters.Count + 32);
         if (late) lateUpdaters.Add(b);
+    }
+
+    /// <summary>
+    /// Puts a behaviour that updates only when woken back into the update list, where its order
+    /// puts it: if the frame's updates are running and its turn is still to come, it runs this frame.
+    /// </summary>
+    internal void Wake(Behaviour b)
+    {
+        if (b.inUpdates || b.gameObject.IsDestroyed || !OverridesOf(b.GetType()).update) return;
+        b.inUpdates = true;
+        var lo = 0;
+        var hi = updaters.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (updaters[mid].order < b.order) lo = mid + 1;
+            else hi = mid;
+        }
+        updaters.Insert(lo, b);
+        sleepersAwake++;
+        if (!updating) return;
+        // Keep the running loop on the behaviour it is at; one made before this frame began runs
+        // this frame if its turn is still to come, as it would have had it never slept.
+        if (lo <= updateIndex) updateIndex++;
+        if (b.order < frameFirstOrder && lo <= updateEnd) updateEnd++;
     }
 
     /// <summary>Runs Awake on behaviours added since the last call (templates call this once built).</summary>
@@ -111,12 +179,16 @@ public sealed class World
         RunStarts();
         Compact();
 
-        var n = updaters.Count;
-        for (var i = 0; i < n; i++)
+        if (sleepersAwake > 0) updaters.RemoveAll(fallAsleep);
+        frameFirstOrder = nextOrder;
+        updating = true;
+        for (updateIndex = 0, updateEnd = updaters.Count; updateIndex < updateEnd; updateIndex++)
         {
-            var b = updaters[i];
+            var b = updaters[updateIndex];
             if (b.started && b.isActiveAndEnabled) b.Update();
         }
+        updating = false;
+        var n = 0;
         Routines.Tick();
         Tweens.Tick();
         FlushAwake();

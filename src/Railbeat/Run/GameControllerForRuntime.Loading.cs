@@ -68,7 +68,13 @@ public sealed partial class GameControllerForRuntime
             Failed(key, size, $"the level of \"{item.musicName}\" cannot be loaded: {load.Error}");
             yield break;
         }
-        if (!TryBuild(load.Result ?? "", key, null, item, out var why))
+        if (!TryParse(load.Result ?? "", key, null, item, out var map, out var why))
+        {
+            Failed(key, size, why);
+            yield break;
+        }
+        foreach (var step in WaitForSong(map, null)) yield return step;
+        if (!TryBuild(map, null, item, out why))
         {
             Failed(key, size, why);
             yield break;
@@ -78,18 +84,41 @@ public sealed partial class GameControllerForRuntime
         LoadsFinished++;
     }
 
-    private bool TryBuild(string text, string key, string? levelDir, datatable_level item, out string why)
+    private static bool TryParse(string text, string key, string? levelDir, datatable_level item, out MapData map, out string why)
     {
-        MapData map;
         try
         {
             map = LevelFile.Parse(text, levelDir, key);
+            why = "";
+            return true;
         }
         catch (Exception e) when (e is LevelFormatException or FormatException or InvalidDataException or System.Text.Json.JsonException)
         {
+            map = null!;
             why = $"the level of \"{item.musicName}\" is broken: {e.Message}";
             return false;
         }
+    }
+
+    /// <summary>
+    /// A song that is not made yet is made off the frame thread while the loading screen shows how
+    /// far it has got (by the time it usually takes); the level's own song loading then finds it made.
+    /// </summary>
+    private IEnumerable<object?> WaitForSong(MapData map, string? levelDir)
+    {
+        var making = SongLoading.MakeFor(World)?.Invoke(map, levelDir);
+        if (making == null) yield break;
+        var started = World.Clock.unscaledTime;
+        while (!making.IsCompleted)
+        {
+            var t = World.Clock.unscaledTime - started;
+            LoadingUIPanel.Instance?.Progress((float)Math.Min(0.95, 1 - Math.Exp(-t / 0.8)));
+            yield return null;
+        }
+    }
+
+    private bool TryBuild(MapData map, string? levelDir, datatable_level item, out string why)
+    {
         var songError = (PrepareSong ?? SongLoading.For(World))?.Invoke(map, levelDir) ?? "";
         if (songError.Length > 0)
         {
@@ -164,7 +193,14 @@ public sealed partial class GameControllerForRuntime
             Failed(path, 0, $"the level of \"{item.musicName}\" cannot be read: {e.Message}");
             yield break;
         }
-        if (!TryBuild(text, path, Path.GetDirectoryName(Path.GetFullPath(path)), item, out var why))
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!TryParse(text, path, dir, item, out var map, out var why))
+        {
+            Failed(path, 0, why);
+            yield break;
+        }
+        foreach (var step in WaitForSong(map, dir)) yield return step;
+        if (!TryBuild(map, dir, item, out why))
         {
             Failed(path, 0, why);
             yield break;

@@ -357,16 +357,11 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         Hud?.SetStarUI(shown);
     }
 
+    /// <summary>Balloons more than a unit behind the railway are missed (the map looks only at those that can be).</summary>
     private void ReportOmissions()
     {
         if (map == null || railway == null) return;
-        var behind = railway.transform.Position.Z - 1f;
-        var list = map.allPrefabs;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var p = list[i];
-            if (!p.isDisable && p.transform.Position.Z < behind) p.Omission();
-        }
+        map.ReportOmissions(railway.transform.Position.Z - 1f);
     }
 
     private void AutoTwo(float pos)

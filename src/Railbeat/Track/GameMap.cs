@@ -132,6 +132,7 @@ public sealed class GameMap : Behaviour
         SortByZ(allPickable);
 
         ifiniteCount = 0;
+        WindowsMoved();
         StartRoutine(SortAutoJumpsLater());
         GroupLongBalloons();
     }
@@ -175,13 +176,8 @@ public sealed class GameMap : Behaviour
     /// <param name="ball">The ball's world z.</param>
     public void UpdateMap(float ball)
     {
-        for (var i = 0; i < needUpdate.Count; i++)
-        {
-            var e = needUpdate[i];
-            var dis = e.Position.Z - ball;
-            var lower = e.updateType == ElementUpdateType.MoveForwardWithBall ? -WindowBehind - e.mfendPos : -WindowBehind;
-            if (dis < WindowAhead && dis > lower) e.UpdateElement(dis);
-        }
+        if (ifiniteMode) UpdateAll(ball);
+        else UpdateWindow(ball);
         if (!ifiniteMode || ifiniteCount > 1 || bases.Count == 0) return;
         if (ResetIndex < bases.Count)
         {
@@ -204,9 +200,187 @@ public sealed class GameMap : Behaviour
         }
     }
 
+    /// <summary>Updates every element within the window around the ball; true when it was updated.</summary>
+    private static bool UpdateIfNear(BaseElement e, float ball)
+    {
+        var dis = e.Position.Z - ball;
+        var lower = e.updateType == ElementUpdateType.MoveForwardWithBall ? -WindowBehind - e.mfendPos : -WindowBehind;
+        if (dis < WindowAhead && dis > lower)
+        {
+            e.UpdateElement(dis);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Endless mode moves elements a lap ahead as the ball passes them: look at them all.</summary>
+    private void UpdateAll(float ball)
+    {
+        for (var i = 0; i < needUpdate.Count; i++) UpdateIfNear(needUpdate[i], ball);
+    }
+
+    // ---- the window ----------------------------------------------------------------------
+    // Each moving element can only ever stand within a span of z (its motion is bounded), so the
+    // elements are sorted by the nearest end of their span: as the ball moves on, those whose
+    // span comes within the window join the elements looked at, and those the ball has left
+    // behind for good leave it. The rule for which element moves is the one above, element by
+    // element, in the same order; only the elements that cannot pass it are no longer asked.
+
+    private float[] spanLow = Array.Empty<float>(), spanHigh = Array.Empty<float>();
+    private int[] byLow = Array.Empty<int>();
+    private float[] sortKeys = Array.Empty<float>();
+    private readonly List<int> inWindow = new();
+    private int windowCursor;
+    private float windowBall = float.NegativeInfinity;
+    private bool windowStale = true;
+
+    private void UpdateWindow(float ball)
+    {
+        // Going back (a revive) or elements put elsewhere: sort again.
+        if (windowStale || ball < windowBall) RebuildWindow();
+        windowBall = ball;
+        while (windowCursor < byLow.Length && spanLow[byLow[windowCursor]] - ball < WindowAhead)
+            InsertInOrder(inWindow, byLow[windowCursor++]);
+        var kept = 0;
+        for (var k = 0; k < inWindow.Count; k++)
+        {
+            var i = inWindow[k];
+            var e = needUpdate[i];
+            UpdateIfNear(e, ball);
+            var lower = e.updateType == ElementUpdateType.MoveForwardWithBall ? -WindowBehind - e.mfendPos : -WindowBehind;
+            // Passed for good: even the far end of its span is behind the window.
+            if (spanHigh[i] - ball <= lower) continue;
+            inWindow[kept++] = i;
+        }
+        if (kept < inWindow.Count) inWindow.RemoveRange(kept, inWindow.Count - kept);
+    }
+
+    private void RebuildWindow()
+    {
+        windowStale = false;
+        var n = needUpdate.Count;
+        if (spanLow.Length != n)
+        {
+            spanLow = new float[n];
+            spanHigh = new float[n];
+            byLow = new int[n];
+            sortKeys = new float[n];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            (spanLow[i], spanHigh[i]) = PositionSpan(needUpdate[i]);
+            byLow[i] = i;
+            sortKeys[i] = spanLow[i];
+        }
+        Array.Sort(sortKeys, byLow);
+        inWindow.Clear();
+        inWindow.EnsureCapacity(n);
+        windowCursor = 0;
+    }
+
+    /// <summary>Where an element's <see cref="BaseElement.Position"/> z can ever be, given its scripted motion.</summary>
+    private static (float low, float high) PositionSpan(BaseElement e)
+    {
+        var z = e.Position.Z;
+        if (e.updateType != ElementUpdateType.Move) return (z, z);
+        // A move goes from its start to its end point; a pad's profile runs on to twice the way.
+        var a = e.mstartMove.Z;
+        var b = e.mendMove.Z;
+        var reach = 2 * MathF.Abs(b - a);
+        return (MathF.Min(MathF.Min(a, b) - reach, z), MathF.Max(MathF.Max(a, b) + reach, z));
+    }
+
+    private static void InsertInOrder(List<int> list, int value)
+    {
+        var at = list.Count;
+        while (at > 0 && list[at - 1] > value) at--;
+        list.Insert(at, value);
+    }
+
+    // ---- balloons let pass -----------------------------------------------------------------
+
+    private int[] prefabsByLow = Array.Empty<int>();
+    private float[] prefabKeys = Array.Empty<float>();
+    private readonly List<int> watched = new();
+    private int prefabCursor;
+    private float lastBehind = float.NegativeInfinity;
+    private bool prefabsStale = true;
+
+    /// <summary>
+    /// Reports as missed every balloon still in play whose z is below <paramref name="behind"/>
+    /// (world units), in list order. Only balloons that can have got there are looked at: those
+    /// whose lowest possible z the line has passed, until they are used up.
+    /// </summary>
+    public void ReportOmissions(float behind)
+    {
+        var list = allPrefabs;
+        if (ifiniteMode)
+        {
+            // Endless laps bring used balloons back into play: look at them all.
+            for (var i = 0; i < list.Count; i++)
+            {
+                var p = list[i];
+                if (!p.isDisable && p.transform.Position.Z < behind) p.Omission();
+            }
+            prefabsStale = true;
+            return;
+        }
+        if (prefabsStale || behind < lastBehind) RebuildPrefabs();
+        lastBehind = behind;
+        while (prefabCursor < prefabsByLow.Length && prefabKeys[prefabCursor] < behind)
+            InsertInOrder(watched, prefabsByLow[prefabCursor++]);
+        var kept = 0;
+        for (var k = 0; k < watched.Count; k++)
+        {
+            var i = watched[k];
+            var p = list[i];
+            if (!p.isDisable && p.transform.Position.Z < behind) p.Omission();
+            // Used up (taken, missed or rightly avoided): nothing brings it back outside endless mode.
+            if (p.isDisable) continue;
+            watched[kept++] = i;
+        }
+        if (kept < watched.Count) watched.RemoveRange(kept, watched.Count - kept);
+    }
+
+    private void RebuildPrefabs()
+    {
+        prefabsStale = false;
+        var n = allPrefabs.Count;
+        if (prefabsByLow.Length != n)
+        {
+            prefabsByLow = new int[n];
+            prefabKeys = new float[n];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var p = allPrefabs[i];
+            var z = p.transform.Position.Z;
+            prefabKeys[i] = p.updateType switch
+            {
+                // Carried with the ball from where it stood; a move reaches anywhere its span does.
+                ElementUpdateType.MoveForwardWithBall => MathF.Min(z, p.mfstartMove.Z),
+                ElementUpdateType.Move => PositionSpan(p).low,
+                _ => z,
+            };
+            prefabsByLow[i] = i;
+        }
+        Array.Sort(prefabKeys, prefabsByLow);
+        watched.Clear();
+        watched.EnsureCapacity(n);
+        prefabCursor = 0;
+    }
+
+    /// <summary>Elements were put somewhere their motion does not take them (a revive, a lap): sort the windows again.</summary>
+    private void WindowsMoved()
+    {
+        windowStale = true;
+        prefabsStale = true;
+    }
+
     public void ResetIfiniteMode(bool ifinite)
     {
         ifiniteMode = ifinite;
+        WindowsMoved();
         if (ifinite)
         {
             bases.Clear();
@@ -238,6 +412,7 @@ public sealed class GameMap : Behaviour
     public void OnRevive(BaseElement? tile)
     {
         foreach (var e in needUpdate) e.OnRevive();
+        WindowsMoved();
     }
 
     public void Release() => gameObject.Destroy();

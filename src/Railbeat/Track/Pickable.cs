@@ -149,6 +149,7 @@ public sealed class Pickable : BaseElement
                 {
                     PlayAudioSource();
                     isLong = true;
+                    WakeUpdates();
                     goHold?.SetActive(true);
                     goModel?.SetActive(false);
                 }
@@ -209,6 +210,10 @@ public sealed class Pickable : BaseElement
         var miss = GameCacheData.Instance?.missSection ?? 0f;
         return ballX >= x - miss && ballX <= x + miss;
     }
+
+    /// <summary>A pickable's Update only stretches a long balloon while the ball holds it.</summary>
+    protected internal override bool UpdatesOnlyWhenWoken => true;
+    protected internal override bool UpdatesIdle => !isLong;
 
     public override void Update()
     {

@@ -195,6 +195,7 @@ public class Tile : BaseElement
                 baseBall = ball;
                 SliderRange(ball.transform.Position.X);
                 isUpdatePos = true;
+                WakeUpdates();
                 if (cubeType == CubeType.SliderYu && goSliderYu != null)
                 {
                     var bp = ball.transform.Position;
@@ -243,6 +244,10 @@ public class Tile : BaseElement
         holdAnimator?.Play("Loop");
         goHoldEffect?.Play();
     }
+
+    /// <summary>A tile's Update only carries a slider's follow point while the ball holds it.</summary>
+    protected internal override bool UpdatesOnlyWhenWoken => true;
+    protected internal override bool UpdatesIdle => !isUpdatePos;
 
     public override void Update()
     {

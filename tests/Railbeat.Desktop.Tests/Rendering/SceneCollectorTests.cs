@@ -44,6 +44,52 @@ public class SceneCollectorTests
         Assert.Equal(2, list.Culled);
     }
 
+    /// <summary>
+    /// Drawing keeps each still object's matrix and looks only at the stretches of track in sight:
+    /// what moves into sight, or moves with its parent, must be drawn where it now is.
+    /// </summary>
+    [Fact]
+    public void Objects_drawn_where_they_are_after_they_or_their_parents_move()
+    {
+        var red = new Material("red", new Rgba(1, 0, 0));
+        var far = Add("far ahead", new Vector3(0, 0, 900), red);
+        var parent = world.CreateObject("holder");
+        Add("child", new Vector3(1, 0, 0), red, parent: parent);
+        parent.Transform.LocalPosition = new Vector3(0, 0, 10);
+        var collector = new SceneCollector();
+        var view = new FrameView(540, 960);
+        collector.Collect(world, view, list);
+        Assert.Equal(new[] { new Vector3(1, 0, 10) }, Drawn());
+
+        far.transform.Position = new Vector3(0, 0, 20);
+        parent.Transform.LocalPosition = new Vector3(0, 0, 400);
+        collector.Collect(world, view, list);
+        Assert.Equal(new[] { new Vector3(0, 0, 20) }, Drawn());
+
+        // Back into sight after standing still far away long enough to be put in its stretch.
+        for (var i = 0; i < 40; i++) collector.Collect(world, view, list);
+        parent.Transform.LocalPosition = new Vector3(0, 0, 30);
+        collector.Collect(world, view, list);
+        Assert.Equal(new[] { new Vector3(0, 0, 20), new Vector3(1, 0, 30) }, Drawn());
+    }
+
+    [Fact]
+    public void Far_small_spheres_are_drawn_coarse_and_near_ones_in_full()
+    {
+        var red = new Material("red", new Rgba(1, 0, 0));
+        Add("near", new Vector3(0, 0, 2), red, MeshShape.Sphere);
+        Add("far", new Vector3(0, 0, 40), red, MeshShape.Sphere);
+        Add("far cube", new Vector3(0, 0, 40), red);
+        Collect();
+        var spheres = list.Groups.Where(g => g.Key.Shape == MeshShape.Sphere).ToDictionary(g => g.Key.Coarse, g => Translation(g.Instances[0]).Z);
+        Assert.Equal(2f, spheres[false]);
+        Assert.Equal(40f, spheres[true]);
+        Assert.DoesNotContain(list.Groups, g => g.Key.Shape == MeshShape.Cube && g.Key.Coarse);
+    }
+
+    private Vector3[] Drawn() =>
+        list.Groups.SelectMany(g => g.Instances.Take(g.Count)).Select(m => Translation(m)).OrderBy(v => v.Z).ToArray();
+
     [Fact]
     public void Renderers_of_one_shape_and_texture_share_a_draw_with_their_own_colours()
     {

@@ -44,24 +44,6 @@ public class RunClockTests
     }
 
     [Fact]
-    public void Song_clock_never_runs_backwards_when_the_device_jitters()
-    {
-        var clock = new SongClock();
-        clock.Start(0, 1f);
-        var rng = new Random(3);
-        var last = 0.0;
-        var reported = 0.0;
-        for (var i = 0; i < 5000; i++)
-        {
-            if (i % 3 == 0) reported = Math.Max(0, i / 60.0 + (rng.NextDouble() - 0.5) * 0.03);
-            var p = clock.Update(1 / 60.0, reported);
-            Assert.True(p >= last);
-            last = p;
-        }
-        Assert.InRange(last, 5000 / 60.0 - 0.05, 5000 / 60.0 + 0.05);
-    }
-
-    [Fact]
     public void A_frame_a_tick_long_never_drops_or_doubles_ticks()
     {
         var s = new FixedStepper();

@@ -29,6 +29,22 @@ public class RunLoopTests
         }
     }
 
+    /// <summary>A headless run used to stop at ten minutes and report a longer level as still running, and ran on past the finish when given --seconds.</summary>
+    [Theory]
+    [InlineData(0, "finished")]
+    [InlineData(2000, "finished")]
+    [InlineData(100, "running")]
+    public void A_headless_run_ends_at_the_finish_whatever_its_length_and_seconds_only_cut_it_short(double seconds, string result)
+    {
+        // Pads one hop apart for about eleven and a half minutes.
+        var level = Levels.Pads(1400);
+        var track = level.length / level.forwardSpeed;
+        var r = HeadlessRun.Play(level, null, null, new HeadlessOptions { Fps = 60, Seconds = seconds, DataDir = Path.GetTempPath() });
+        Assert.Equal(result, r.result);
+        if (result == "finished") Assert.InRange(r.seconds, track - 5, track + 5);
+        else Assert.InRange(r.seconds, seconds, seconds + 0.02);
+    }
+
     [Fact]
     public void Progress_follows_the_ball_and_the_endless_lap_switch_restarts_it_faster()
     {

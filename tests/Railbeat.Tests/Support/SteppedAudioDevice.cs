@@ -3,8 +3,11 @@ using Railbeat.Platform;
 namespace Railbeat.Tests.Support;
 
 /// <summary>
-/// A sound card as this machine's has one: the song really plays continuously, but the position it
-/// reports moves in steps (19 ms), and playback can stall (the song stops for a while).
+/// A sound card as this machine's has one: on each beat of its own clock (19 ms) it takes one
+/// buffer of the song, reports how much it has taken, and plays that buffer out until the next
+/// beat, so the song is heard continuously one buffer behind the report. Its clock may run a
+/// little fast or slow against the wall clock, and playback can stall: while stalled, a beat
+/// brings no buffer, the report stands and the song stops where the last buffer ended.
 /// </summary>
 public sealed class SteppedAudioDevice : IAudioDevice
 {
@@ -15,9 +18,15 @@ public sealed class SteppedAudioDevice : IAudioDevice
     private readonly List<(double at, double length)> stalls = new();
 
     public double StepSeconds { get; set; } = 0.019;
-    /// <summary>Where the song really is, song seconds.</summary>
+    /// <summary>How much faster the device's clock runs than the wall clock, parts per million (negative: slower).</summary>
+    public double DriftPpm { get; set; }
+    /// <summary>Where the song is heard, song seconds.</summary>
     public double TruePosition => truth;
+    /// <summary>How far the last buffer taken reaches, song seconds.</summary>
+    private double taken;
     public double Wall => wall;
+    /// <summary>Whether the song is stalled at this wall time.</summary>
+    public bool IsStalledNow => Stalled(wall);
 
     public bool IsReady => true;
     public bool IsSlavedToRunClock => false;
@@ -25,6 +34,11 @@ public sealed class SteppedAudioDevice : IAudioDevice
     public double PositionSeconds => reported;
     public double LengthSeconds { get; private set; } = 600;
     public float Pitch { get; private set; } = 1f;
+    public IReadOnlyList<(double at, double length)> Stalls => stalls;
+
+    private double Rate => 1 + DriftPpm * 1e-6;
+    /// <summary>Wall seconds between two reports.</summary>
+    public double StepWallSeconds => StepSeconds / Rate;
 
     /// <summary>Playback stops for <paramref name="length"/> seconds starting at wall time <paramref name="at"/>.</summary>
     public void StallAt(double at, double length) => stalls.Add((at, length));
@@ -47,35 +61,48 @@ public sealed class SteppedAudioDevice : IAudioDevice
 
     public void Play(double fromSeconds)
     {
-        truth = reported = fromSeconds;
-        nextStepAt = wall + StepSeconds;
+        truth = reported = taken = fromSeconds;
+        nextStepAt = wall;
         IsPlaying = true;
+        Update(0);
     }
 
     public void Pause() => IsPlaying = false;
     public void Resume() => IsPlaying = true;
-    public void Stop() { IsPlaying = false; truth = reported = 0; }
+    public void Stop() { IsPlaying = false; truth = reported = taken = 0; }
     public void SetPitch(float pitch) => Pitch = pitch;
     public void SetVolume(float volume) { }
     public void AdvanceTick(double runSeconds) { }
     public void PlayEffect(string key, float pitch = 1f) { }
 
-    /// <summary>Wall time passes; the song plays (unless stalled) and the report steps.</summary>
+    /// <summary>Wall time passes; the song plays out the buffer it has, and each beat takes the next one (unless stalled).</summary>
     public void Update(double wallSeconds)
     {
         var end = wall + wallSeconds;
-        // Advance in small pieces so steps land at their own instants.
-        while (wall < end - 1e-12)
+        while (true)
         {
-            var piece = Math.Min(end - wall, 0.0005);
-            if (IsPlaying && !Stalled(wall)) truth += piece * Pitch;
-            wall += piece;
-            if (IsPlaying && wall >= nextStepAt - 1e-12)
+            if (IsPlaying && nextStepAt <= end + 1e-12)
             {
-                if (!Stalled(wall)) reported = truth;
-                nextStepAt += StepSeconds;
+                PlayUntil(nextStepAt);
+                if (!Stalled(wall))
+                {
+                    taken = truth + StepSeconds * Pitch;
+                    reported = taken;
+                }
+                nextStepAt += StepWallSeconds;
+                continue;
             }
+            PlayUntil(end);
+            return;
         }
+    }
+
+    /// <summary>Plays the taken buffer out at the device's rate; the song stops where it ends.</summary>
+    private void PlayUntil(double until)
+    {
+        if (until <= wall) return;
+        if (IsPlaying) truth = Math.Min(taken, truth + (until - wall) * Pitch * Rate);
+        wall = until;
     }
 
     private bool Stalled(double t)

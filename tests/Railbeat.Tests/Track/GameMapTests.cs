@@ -46,6 +46,39 @@ public class GameMapTests
         Assert.Equal(updated, wave.transform.Position.X != 99);
     }
 
+    /// <summary>
+    /// A long level moves only the elements near the ball; which ones it moves must still be
+    /// exactly those within the window, for elements whose motion takes them along z too, with
+    /// the ball going forward in uneven steps and back (a revive).
+    /// </summary>
+    [Fact]
+    public void A_long_level_moves_exactly_the_elements_within_the_window()
+    {
+        var level = Levels.Empty(3100);
+        var rng = new Random(5);
+        for (var i = 0; i < 300; i++)
+        {
+            var e = Moving(Levels.Balloon, 0, 10 + i * 10 + (float)rng.NextDouble() * 5, updateType: i % 3 == 0 ? 1 : 3, name: $"e{i}");
+            // Moves start from a point along the track, ahead or behind.
+            e.mstartPos = new Vector3(2, 0, (float)(rng.NextDouble() - 0.5) * 60);
+            e.begin = 40;
+            e.end = 5;
+            level.elements.Add(e);
+        }
+        var (_, map) = Load(level);
+        var ball = 0f;
+        var elements = map.needUpdate.ToList();
+        for (var step = 0; step < 700; step++)
+        {
+            ball = step == 400 ? ball - 120 : ball + (float)rng.NextDouble() * 8;
+            foreach (var e in elements) e.transform.SetPositionX(99);
+            var expected = elements.Where(e => e.Position.Z - ball is < GameMap.WindowAhead and > -GameMap.WindowBehind).ToHashSet();
+            map.UpdateMap(ball);
+            foreach (var e in elements)
+                Assert.True(expected.Contains(e) == (e.transform.Position.X != 99), $"{e.gameObject.name} at ball {ball}");
+        }
+    }
+
     [Fact]
     public void A_moving_element_travels_from_its_start_offset_into_place_as_the_ball_comes()
     {
