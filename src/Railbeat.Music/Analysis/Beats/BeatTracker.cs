@@ -10,7 +10,10 @@ namespace Railbeat.Music.Analysis.Beats;
 /// <see cref="HalveAboveBpm"/>, or while every other beat of it carries clearly less of the lower
 /// bands' accent than its neighbours (the weaker half under <see cref="AlternationRatio"/> of the
 /// stronger half): then the level is eighth notes over a slower beat, as kick and snare tell it.
-/// A level is never halved below <see cref="SlowestBpm"/>.
+/// A level is never halved below <see cref="SlowestBpm"/>. A level whose drum pattern does not
+/// repeat a bar later is a cross-rhythm (three sixteenths over a bar of sixteen) and is weighted
+/// down; a level whose kicks fall between its beats is the snares of a beat twice as fast and
+/// counts half.
 /// </para>
 /// </summary>
 public static class BeatTracker
