@@ -34,6 +34,22 @@ public static class BeatBench
             }
             return 0;
         }
+        // "beats detail NAME" prints each true beat with the nearest beat found, to see where a song goes wrong.
+        if (args.Length == 2 && args[0] == "detail")
+        {
+            var one = DevSetComposer.Render(DevSetSongs.All.First(s => s.Name == args[1]));
+            var found = SongAnalyzerRun(one);
+            var mono1 = MonoSignal.FromInterleaved(one.Samples, 2, one.SampleRate);
+            var feat1 = SpectralFeatures.Compute(mono1);
+            var curve = TempoEstimator.Estimate(OnsetStrength.Normalize(feat1.Flux, feat1.FrameRate), feat1.FrameRate);
+            Console.WriteLine($"strongest pulse {60 * feat1.FrameRate / curve.GlobalPeriod:0.0} BPM; local tempo every 2 s: " + string.Join(" ", curve.PeriodAt.Where((_, i) => i % 172 == 0).Select(p => $"{60 * feat1.FrameRate / p:0}")));
+            foreach (double t in one.Beats)
+            {
+                double near = found.Times.OrderBy(f => Math.Abs(f - t)).FirstOrDefault(double.NaN);
+                Console.WriteLine($"{t,8:0.000} s: nearest beat found {1000 * (near - t),5:0} ms off");
+            }
+            return 0;
+        }
         var specs = args.Contains("quick") ? DevSetSongs.Quick : DevSetSongs.All;
         var names = args.Where(a => DevSetSongs.All.Any(s => s.Name == a)).ToHashSet();
         if (names.Count > 0) specs = DevSetSongs.All.Where(s => names.Contains(s.Name)).ToArray();

@@ -6,8 +6,8 @@ namespace Railbeat.Music.Tests.Import;
 /// <summary>
 /// The beat finder on a spread of the development set (the bench runs the whole set and prints the
 /// figures). The floors here sit under today's results, to catch a change that makes it worse:
-/// the quick set holds two songs whose octave is still missed (a 190 BPM gallop taken at half
-/// speed, an 80 BPM off-beat groove at double).
+/// the quick set holds one song whose octave is still missed (an 80 BPM off-beat groove taken at
+/// double) and a tempo jump that is followed only after a few bars.
 /// </summary>
 public class BeatTrackerTests
 {
@@ -23,7 +23,7 @@ public class BeatTrackerTests
     public void Beats_of_the_quick_set_are_found_within_70_ms_and_land_on_the_attacks()
     {
         var scores = Results.Value.Select(r => BeatScore.Evaluate(r.Found.Beats, r.Song.Beats)).ToArray();
-        Assert.True(scores.Average(s => s.FMeasure) >= 0.72, string.Join(", ", scores.Select(s => $"{s.FMeasure:0.00}")));
+        Assert.True(scores.Average(s => s.FMeasure) >= 0.81, string.Join(", ", scores.Select(s => $"{s.FMeasure:0.00}")));
         var phases = scores.Select(s => s.MedianPhaseErrorMs).Where(p => !double.IsNaN(p)).OrderBy(p => p).ToArray();
         Assert.True(phases[phases.Length / 2] <= 5, $"median phase error {phases[phases.Length / 2]:0.0} ms");
     }
@@ -33,7 +33,7 @@ public class BeatTrackerTests
     {
         int right = Results.Value.Count(r => BeatScore.RightOctave(r.Found.Bpm, r.Song.Spec.MainBpm)
             || (r.Song.Spec.BpmAfter is { } after && (BeatScore.RightOctave(r.Found.Bpm, after) || BeatScore.RightOctave(r.Found.Bpm, r.Song.Spec.Bpm))));
-        Assert.True(right >= Results.Value.Length - 2,
+        Assert.True(right >= Results.Value.Length - 1,
             string.Join(", ", Results.Value.Select(r => $"{r.Song.Spec.Name}: {r.Found.Bpm:0.#}")));
     }
 

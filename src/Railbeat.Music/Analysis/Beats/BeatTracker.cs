@@ -10,7 +10,10 @@ namespace Railbeat.Music.Analysis.Beats;
 /// <see cref="HalveAboveBpm"/>, or while every other beat of it carries clearly less of the lower
 /// bands' accent than its neighbours (the weaker half under <see cref="AlternationRatio"/> of the
 /// stronger half): then the level is eighth notes over a slower beat, as kick and snare tell it.
-/// A level is never halved below <see cref="SlowestBpm"/>.
+/// A level is never halved below <see cref="SlowestBpm"/>. A level whose drum pattern does not
+/// repeat a bar later is a cross-rhythm (three sixteenths over a bar of sixteen) and is weighted
+/// down; a level whose kicks fall between its beats is the snares of a beat twice as fast and
+/// counts half.
 /// </para>
 /// </summary>
 public static class BeatTracker
@@ -25,6 +28,16 @@ public static class BeatTracker
     public const double SlowestBpm = 55;
     /// <summary>Weaker-half over stronger-half accent under which every other beat is an off-beat.</summary>
     public const double AlternationRatio = 0.5;
+    /// <summary>
+    /// Bar repeat (see <see cref="BarRepeat"/>) under which a level counts as a cross-rhythm; a level
+    /// is weighted down linearly from here to a third of it below zero.
+    /// </summary>
+    public const double CrossRhythmBelow = 0.3;
+    /// <summary>
+    /// Kick onset between the beats over that on them above which the level is half the beat: its
+    /// beats are the snares with the kicks between them.
+    /// </summary>
+    public const double KicksBetweenRatio = 4;
 
     /// <summary>Tracks the beats of analysed frames.</summary>
     public static BeatTrack Track(SpectralFeatures features, MonoSignal signal, CancellationToken cancel = default)
@@ -69,8 +82,13 @@ public static class BeatTracker
             foreach (int b in beats) mean += MaxNear(combined, b, 1);
             mean /= Math.Max(1, beats.Length);
             double fill = Alternation(beats, bands);
-            double score = mean * Math.Sqrt(bpm / 60) * TempoEstimator.Preference(bpm) * fill * (bpm > HalveAboveBpm ? 0.5 : 1);
-            decisions.Add($"{bpm:0.#} BPM: {score:0.00} (fill {fill:0.00})");
+            double bars = BarRepeat(beats, bands);
+            double coherence = Math.Clamp((bars + CrossRhythmBelow / 3) / (CrossRhythmBelow * 4 / 3), 0, 1);
+            var (kickOn, kickOff) = KickBalance(beats, bands[0]);
+            bool kicksBetween = kickOff > KicksBetweenRatio * kickOn;
+            double score = mean * Math.Sqrt(bpm / 60) * TempoEstimator.Preference(bpm) * fill * coherence
+                * (kicksBetween ? 0.5 : 1) * (bpm > HalveAboveBpm ? 0.5 : 1);
+            decisions.Add($"{bpm:0.#} BPM: {score:0.00} (fill {fill:0.00}, bars {bars:0.00}, kicks {kickOn:0.00}/{kickOff:0.00}{(kicksBetween ? " between" : "")})");
             if (score > bestScore) { bestScore = score; frames = beats; period = p; }
         }
         frames = OnTheKick(frames, bands[0], combined, tempo.PeriodAt, period / tempo.GlobalPeriod);
@@ -162,6 +180,64 @@ public static class BeatTracker
         if (ratios.Count == 0) return 1;
         ratios.Sort();
         return ratios[ratios.Count / 2];
+    }
+
+    /// <summary>
+    /// How well the chain's beats repeat their drum pattern a bar later: each beat's three bands at
+    /// its four sixteenths, less their mean over the song, correlated with the beat two, three or
+    /// four beats on (the best of the three). A true beat level repeats at its bar; a cross-rhythm
+    /// (a beat of three sixteenths over a bar of sixteen) keeps shifting against the pattern.
+    /// </summary>
+    internal static double BarRepeat(int[] beats, float[][] bands)
+    {
+        int n = beats.Length;
+        if (n < 12) return 1;
+        const int sub = 4;
+        int dims = sub * bands.Length;
+        var v = new double[n - 1, dims];
+        var mean = new double[dims];
+        for (int i = 0; i + 1 < n; i++)
+            for (int b = 0; b < bands.Length; b++)
+                for (int k = 0; k < sub; k++)
+                {
+                    int at = beats[i] + (beats[i + 1] - beats[i]) * k / sub;
+                    double x = MaxNear(bands[b], at, 1);
+                    v[i, b * sub + k] = x;
+                    mean[b * sub + k] += x / (n - 1);
+                }
+        double best = double.NegativeInfinity;
+        foreach (int lag in new[] { 2, 3, 4 })
+        {
+            double sum = 0; int cnt = 0;
+            for (int i = 0; i + lag < n - 1; i++)
+            {
+                double ab = 0, aa = 0, bb = 0;
+                for (int d = 0; d < dims; d++)
+                {
+                    double x = v[i, d] - mean[d], y = v[i + lag, d] - mean[d];
+                    ab += x * y; aa += x * x; bb += y * y;
+                }
+                if (aa * bb <= 1e-12) continue;
+                sum += ab / Math.Sqrt(aa * bb); cnt++;
+            }
+            double c = cnt > 0 ? sum / cnt : 0;
+            best = Math.Max(best, c);
+        }
+        return best;
+    }
+
+    /// <summary>Mean kick-band onset on the chain's beats and on the midpoints between them.</summary>
+    internal static (double On, double Off) KickBalance(int[] beats, float[] low)
+    {
+        double on = 0, off = 0;
+        int n = 0;
+        for (int i = 0; i + 1 < beats.Length; i++)
+        {
+            on += MaxNear(low, beats[i], 2);
+            off += MaxNear(low, (beats[i] + beats[i + 1]) / 2, 2);
+            n++;
+        }
+        return (on / Math.Max(1, n), off / Math.Max(1, n));
     }
 
     /// <summary>

@@ -32,7 +32,7 @@ public static class DevSetSongs
         new() { Name = "disco-96-to-112", Bpm = 96, BpmAfter = 112, ChangeBar = 8, Groove = DevGroove.FourOnFloor, Bars = 20, Sound = "harbor-lights", Seed = 24 },
     };
 
-    /// <summary>A spread of the set small enough for every test run: slow and fast, swing, syncopation, a tempo change, a break, a quiet intro.</summary>
-    public static IReadOnlyList<DevSongSpec> Quick { get; } = new[] { "rock-70", "hiphop-92-swing", "funk-104-to-122", "trance-138-break", "gallop-190", "offbeat-80-quiet" }
+    /// <summary>A spread of the set small enough for every test run: slow and fast, swing, syncopation and a cross-rhythm, a tempo change, a break, a quiet intro.</summary>
+    public static IReadOnlyList<DevSongSpec> Quick { get; } = new[] { "rock-70", "funk-84", "hiphop-92-swing", "funk-104-to-122", "trance-138-break", "gallop-190", "offbeat-80-quiet" }
         .Select(n => All.First(s => s.Name == n)).ToArray();
 }
