@@ -87,9 +87,14 @@ public sealed class DesktopHost
             Music = new MusicPlayer(device),
             Calendar = new SystemCalendar(),
             Content = new ContentCatalog(settings.ContentDir, Path.Combine(settings.DataDir, "content-cache"), settings.ContentFrom),
-            Analytics = new NullAnalytics(),
             Random = new SeededRandom((ulong)DateTime.Now.Ticks),
         };
+        using var reports = new Reports.JsonLinesAnalytics(Path.Combine(settings.DataDir, "analytics"), services.Calendar);
+        services.Analytics = reports;
+        services.AdSettings = HouseAds.AdSettingsFile.Load(settings.DataDir, settings.AdFillRate, settings.AdLoadSeconds, settings.AdsInstant, line => error.WriteLine($"railbeat: {line}"));
+        var houseAds = new StandInAdNetwork(services.AdSettings, services.Random);
+        services.AdNetwork = houseAds;
+        services.Notifications = new Reminders.ReminderFile(settings.DataDir, services.Calendar);
         GameSession.LoadEffects(device, settings.DataDir);
         Launch.DisplayRate = DisplayRate();
         var app = new GameApp(services, Options(settings.Scene, boot: true));
@@ -100,6 +105,7 @@ public sealed class DesktopHost
         DropImport? dropped = null;
         var keys = selector.Entries.Where(e => e.Playable).Select(e => e.Key).ToList();
         using var previews = PreviewPlayer.ForBuiltIn(device, keys, Path.Combine(settings.DataDir, "cache"));
+        var adCards = new HouseAds.AdCardView(renderer.Font, selector.Entries.Where(e => e.Playable).Select(e => e.Title).ToList());
         var menu = new MenuView(renderer.Font);
         var loading = new LoadingView(renderer.Font);
         var overlay = new Overlay(renderer.Font);
@@ -144,6 +150,7 @@ public sealed class DesktopHost
             if (Raylib.IsWindowFocused() != focused)
             {
                 focused = !focused;
+                app.World.BroadcastAppFocus(focused);
                 app.World.BroadcastAppPause(!focused);
             }
             Note(app.Manager?.Stage == BootStage.InLevel ? app.Manager.TablesNote : "");
@@ -156,7 +163,15 @@ public sealed class DesktopHost
 
             var input = sampler.Sample();
             var panel = app.Loading;
-            if (panel is { IsVisible: true })
+            if (houseAds.Showing != null)
+            {
+                // The ad card has the window's input while it is up.
+                var closeAt = HouseAds.AdCardView.CloseButton(width, height);
+                if (input.KeyPressed(InputKeys.Escape) || (Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), closeAt)))
+                    houseAds.Close();
+                input = Idle(input);
+            }
+            else if (panel is { IsVisible: true })
             {
                 if (panel.failNode && (input.KeyPressed(InputKeys.Confirm) || input.Pressed)) app.Request(GameRequest.RetryLoad);
                 input = Idle(input);
@@ -213,6 +228,7 @@ public sealed class DesktopHost
                 renderer.Draw(app.World, view);
                 overlay.Draw(state, view.Width, view.Height);
             }
+            adCards.Draw(houseAds, width, height, Raylib.GetTime());
             notices.Draw(dt, width, height);
             Raylib.EndDrawing();
             if (!homeShown && app.IsInLevel && app.Loading is not { IsVisible: true })

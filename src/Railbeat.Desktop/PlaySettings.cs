@@ -24,6 +24,12 @@ public sealed record PlaySettings
     public bool Stats { get; init; }
     /// <summary>A folder or an http(s) address that can update the built-in content; empty for none.</summary>
     public string ContentFrom { get; init; } = "";
+    /// <summary>Share of ad loads that get an ad (0 to 1); null keeps the ad settings' value.</summary>
+    public double? AdFillRate { get; init; }
+    /// <summary>Seconds an ad load takes; null keeps the ad settings' value.</summary>
+    public double? AdLoadSeconds { get; init; }
+    /// <summary>Every ad completes at once with its reward.</summary>
+    public bool AdsInstant { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 }

@@ -116,11 +116,20 @@ public static class Program
         root.Options.Add(rootData);
         root.Options.Add(rootStats);
         root.Options.Add(contentFrom);
+        var adFill = Number("--ad-fill", "Share of ad loads that get an ad, 0 to 1 (default 1, or ads.json in the data folder).", 0, 1, "RATE");
+        var adLoad = Number("--ad-load-seconds", "Seconds an ad load takes, 0 to 600 (default 1).", 0, 600, "S");
+        var adsInstant = new Option<bool>("--ads-instant") { Description = "Every ad completes at once, its reward granted." };
+        root.Options.Add(adFill);
+        root.Options.Add(adLoad);
+        root.Options.Add(adsInstant);
         root.SetAction(r => new DesktopHost(new PlaySettings
         {
             DataDir = r.GetValue(rootData) ?? DataDirectory.Default(),
             Stats = r.GetValue(rootStats),
             ContentFrom = r.GetValue(contentFrom) ?? "",
+            AdFillRate = r.GetResult(adFill) is { Implicit: false } ? r.GetValue(adFill) : null,
+            AdLoadSeconds = r.GetResult(adLoad) is { Implicit: false } ? r.GetValue(adLoad) : null,
+            AdsInstant = r.GetValue(adsInstant),
         }, output, error).Run());
         root.Subcommands.Add(RunCommand(output, error));
         root.Subcommands.Add(ScreenshotCommand(error));
@@ -130,6 +139,10 @@ public static class Program
         root.Subcommands.Add(Storage.StoreStressCommand.Build(output, error));
         root.Subcommands.Add(RenderCommand(output, error));
         root.Subcommands.Add(ImportCommand.Build(output, error));
+        var remindersData = DataDirOption();
+        var reminders = new Command("reminders", "Print the daily reminders the game has scheduled (reminders.json in the data folder).") { remindersData };
+        reminders.SetAction(r => Reminders.ReminderFile.Print(r.GetValue(remindersData) ?? DataDirectory.Default(), output, error));
+        root.Subcommands.Add(reminders);
         return root;
     }
 

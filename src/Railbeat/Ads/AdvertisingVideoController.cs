@@ -1,3 +1,4 @@
+using Railbeat.Analytics;
 using Railbeat.Boot;
 using Railbeat.Data;
 using Railbeat.Platform;
@@ -10,6 +11,7 @@ namespace Railbeat.Ads;
 /// rewarded action, and <see cref="PlayInsetScreenAdvertising"/> for an interstitial, which always
 /// ends in the screen's continuation.
 /// </summary>
+#pragma warning disable IDE1006 // the screens' own names
 public sealed class AdvertisingVideoController : Behaviour
 {
     public static AdvertisingVideoController? Instance { get; private set; }
@@ -20,6 +22,11 @@ public sealed class AdvertisingVideoController : Behaviour
     public string musicName { get; private set; } = "";
     /// <summary>The new-player flag captured with the pending action.</summary>
     public bool isNew { get; private set; }
+
+    /// <summary>The HUD's loading indicator is wanted (a rewarded action is under way).</summary>
+    public bool LoadingShown { get; private set; }
+    /// <summary>An interstitial is on screen (the HUD's <c>isInsertScreen</c>).</summary>
+    public bool isInsertScreen { get; private set; }
 
     public override void Awake() => Instance = this;
 
@@ -44,17 +51,87 @@ public sealed class AdvertisingVideoController : Behaviour
     {
         if (Launch.isDebug)
         {
-            rewards();
+            rewards?.Invoke();
+            LoadingShown = false;
             return;
         }
-        // No ad service is wired into this build yet: there is no video to show.
-        filail();
+        if (adsType.Length > 0) AnalyticsUtility.Track_Ads_Click(adsType, musicName, isNew);
+        LoadingShown = true;
+        var ads = ADUtility.Instance;
+        if (ads != null && ads.IsRewardeAdCanShow())
+        {
+            AnalyticsUtility.AppsFlyerTrack_AdRewardAD();
+            if (adsType.Length > 0)
+            {
+                AnalyticsUtility.Track_Ads_Suc(adsType, musicName, isNew);
+                AnalyticsUtility.Flush();
+            }
+            ads.ShowRewardedAd(scene,
+                _ => display?.Invoke(),
+                _ =>
+                {
+                    displayFilail?.Invoke();
+                    LoadingShown = false;
+                },
+                _ =>
+                {
+                    hide?.Invoke();
+                    LoadingShown = false;
+                },
+                _ =>
+                {
+                    if (adsType.Length > 0) AnalyticsUtility.Track_Ads_Return(adsType, musicName, isNew);
+                    LoadingShown = false;
+                    rewards?.Invoke();
+                    adsType = "";
+                });
+            return;
+        }
+        filail?.Invoke();
+        LoadingShown = false;
     }
 
     /// <summary>Shows an interstitial for <paramref name="scene"/> when the cool-down allows, then always runs the continuation.</summary>
     public void PlayInsetScreenAdvertising(InterstitialADScene scene, string name, Action insetScreenReward)
     {
-        if (Launch.isDebug) GameCacheData.Instance?.InterstitialDisplayed();
-        insetScreenReward();
+        var cache = GameCacheData.Instance;
+        var song = cache?.PlayerPlayMusicID ?? "";
+        var newPlayer = GameManager.Instance?.isDayNew ?? false;
+        if (Launch.isDebug)
+        {
+            isInsertScreen = false;
+            cache?.InterstitialDisplayed();
+            AnalyticsUtility.Track_Ads_Interstitial("AdSettle", song, newPlayer);
+            AnalyticsUtility.UserAdd_InterAdsNum();
+            insetScreenReward?.Invoke();
+            return;
+        }
+        var ads = ADUtility.Instance;
+        if (cache != null && !cache.InterstitialInCD() && ads != null && ads.IsInterstitialCanShow())
+        {
+            AnalyticsUtility.Track_Ads_Interstitial_Pre(name, song, newPlayer);
+            AnalyticsUtility.AppsFlyerTrack_InsertionADs();
+            ads.ShowInterstitial(scene,
+                _ =>
+                {
+                    isInsertScreen = true;
+                    AnalyticsUtility.Track_Ads_Interstitial(name, song, newPlayer);
+                    AnalyticsUtility.UserAdd_InterAdsNum();
+                },
+                _ =>
+                {
+                    isInsertScreen = false;
+                    insetScreenReward?.Invoke();
+                },
+                _ =>
+                {
+                    isInsertScreen = false;
+                    GameCacheData.Instance?.InterstitialDisplayed();
+                    insetScreenReward?.Invoke();
+                });
+            return;
+        }
+        insetScreenReward?.Invoke();
     }
 }
+#pragma warning restore IDE1006

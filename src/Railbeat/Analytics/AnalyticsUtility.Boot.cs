@@ -7,7 +7,13 @@ namespace Railbeat.Analytics;
 /// <summary>The reports of the start-up, the loading screen and leaving the game.</summary>
 public static partial class AnalyticsUtility
 {
-    private static readonly Dictionary<string, object?> DynamicProps = new() { ["Name"] = "", ["Levelid"] = 0, ["IsNew"] = true, ["Scene"] = 0 };
+    private static readonly Dictionary<string, object?> DynamicProps = new()
+    {
+        ["Name"] = "", ["Levelid"] = 0, ["IsNew"] = true, ["Scene"] = 0, ["levelwin"] = 0, ["levelin"] = 0, ["Mode"] = "",
+    };
+
+    /// <summary>The super properties the service attaches to every event.</summary>
+    public static IReadOnlyDictionary<string, object?> dynamicPops => DynamicProps;
 
     private static IAnalytics? BootSink => Sink;
 
@@ -19,21 +25,66 @@ public static partial class AnalyticsUtility
         BootSink?.SetSuperProperties(DynamicProps);
     }
 
-    public static void Track_Login(bool isNew, bool isFirstLogin, string logType, int pushId, int loginDay) =>
+    public static void Track_Login(bool isNew, bool isFirstLogin, string logType, int pushId, int loginDay)
+    {
+        var cache = GameCacheData.Instance;
+        DynamicProps["Mode"] = "Normal";
+        DynamicProps["levelwin"] = cache?.GetThreeStarNumber() ?? 0;
+        DynamicProps["levelin"] = cache?.GameLevelInSumNumber ?? 0;
+        BootSink?.SetSuperProperties(DynamicProps);
         Send("Login", new() { ["IsNew"] = isNew, ["Isfirstlogin"] = isFirstLogin, ["LogType"] = logType, ["PushID"] = pushId, ["LoginDay"] = loginDay });
+    }
 
+    /// <summary>"Level_In": a song is made current for play (start-up, next, a challenge or activity song).</summary>
     public static void Track_Level_In(string song, bool isNew, string inType, string mode)
     {
         var cache = GameCacheData.Instance;
         if (cache != null) cache.playLevelType = inType;
+        var id = LevelId(song);
+        var levelIn = cache?.GameLevelInSumNumber ?? 0;
+        if (cache != null) cache.GameLevelInSumNumber = levelIn + 1;
+        DynamicProps["Levelid"] = id;
         DynamicProps["Name"] = song;
-        DynamicProps["Levelid"] = LevelId(song);
+        DynamicProps["levelin"] = levelIn + 1;
+        DynamicProps["Mode"] = mode;
         BootSink?.SetSuperProperties(DynamicProps);
-        Send("Level_In", new() { ["Name"] = song, ["Levelid"] = LevelId(song), ["IsNew"] = isNew, ["InType"] = inType, ["Mode"] = mode });
+        var isFirst = cache != null && cache.GetFristIn(song) == 0;
+        if (isFirst) cache!.SetFristIn(song);
+        Send("Level_In", new()
+        {
+            ["Name"] = song,
+            ["Levelid"] = id,
+            ["IsNew"] = isNew,
+            ["InType"] = inType,
+            ["LastName"] = cache?.LastNameID ?? "",
+            ["Times"] = cache?.GetLevelStartSum(song) ?? 0,
+            ["LevelWin"] = cache?.GetThreeStarNumber() ?? 0,
+            ["SkinUse"] = cache?.GetSelectedRole() ?? "",
+            ["IsDailyFirst"] = cache?.GetLevelInDailyFirstTime() ?? false,
+            ["IsFirst"] = isFirst,
+        });
+        AppsFlyerTrack_Level(id);
     }
 
-    public static void Track_Level_Quit(string song, int quitType, string playLevelType) =>
-        Send("Level_Quit", new() { ["Name"] = song, ["Levelid"] = LevelId(song), ["IsNew"] = IsNew, ["Type"] = quitType, ["InType"] = playLevelType });
+    /// <summary>"Level_Quit": a level is left (1 pause panel, 2 next from the settlement, 3 another song, 4 the app left).</summary>
+    public static void Track_Level_Quit(string song, int quitType, string playLevelType)
+    {
+        var cache = GameCacheData.Instance;
+        if (cache != null) cache.levelQuitvalue = quitType;
+        Send("Level_Quit", new()
+        {
+            ["Name"] = song,
+            ["Type"] = quitType,
+            ["IsNew"] = IsNew,
+            ["InType"] = playLevelType,
+            ["Times"] = cache?.GetLevelStartSum(song) ?? 0,
+            ["Energy"] = Energy,
+            ["Duration"] = Duration,
+            ["Mode"] = Mode,
+            ["Levelid"] = LevelId(song),
+            ["Star"] = RunStars,
+        });
+    }
 
     public static void Track_Leave_Game(bool fromLevel, int duration, string song, int quit, string page, bool isNew, bool isFirstLeave) =>
         Send("Leave_Game", new() { ["Duration"] = duration, ["Name"] = song, ["Type"] = quit, ["Levelid"] = LevelId(song), ["IsFirstLeave"] = isFirstLeave, ["Leave_Page"] = page, ["IsNew"] = isNew, ["InLevel"] = fromLevel });

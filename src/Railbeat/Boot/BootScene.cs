@@ -31,5 +31,8 @@ public static class BootScene
         w.CreateObject("LoadingUIPanel").AddComponent<LoadingUIPanel>();
         w.CreateObject("AAManager").AddComponent<AAManager>();
         w.CreateObject("AdvertisingVideoController").AddComponent<Ads.AdvertisingVideoController>();
+        w.CreateObject("ADUtility").AddComponent<Ads.ADUtility>();
+        w.CreateObject("AdmobNative").AddComponent<Ads.AdmobNative>();
+        w.CreateObject("FirebaseUtility").AddComponent<Analytics.FirebaseUtility>();
     }
 }

@@ -1,3 +1,6 @@
+using Railbeat.Ads;
+using Railbeat.Analytics;
+using Railbeat.Data;
 using Railbeat.Run;
 
 namespace Railbeat.Boot;
@@ -19,7 +22,13 @@ public static class GameFlow
                 if (ctrl.Phase != RunPhase.Ready || !ctrl.ready) return false;
                 app.SongListOpen = false;
                 if (ctrl.ReviveWaiting) ctrl.ReviveStart();
-                else ctrl.StartRun();
+                else
+                {
+                    var starting = ctrl.musicInfo.musicPath;
+                    app.Data?.SetLevelStartSum(starting);
+                    AnalyticsUtility.Track_Level_Start(starting);
+                    ctrl.StartRun();
+                }
                 return ctrl.Phase == RunPhase.Running;
             case GameRequestKind.Pause:
                 return ctrl.TryPause(true);
@@ -27,18 +36,21 @@ public static class GameFlow
                 return ctrl.TryPause(false);
             case GameRequestKind.Revive:
                 if (ctrl.Phase != RunPhase.DeathOffer || !ctrl.DeathOffersRevive) return false;
-                ctrl.Revive();
-                return true;
+                return Revive(app, ctrl);
             case GameRequestKind.Retry:
                 if (ctrl.Phase is not (RunPhase.DeathOffer or RunPhase.Finished or RunPhase.Paused)) return false;
+                if (ctrl.Phase is RunPhase.DeathOffer or RunPhase.Paused) ReportGivingUp(ctrl);
                 ctrl.ResultsOnce();
                 ctrl.ResetLevel();
                 return true;
             case GameRequestKind.NextSong:
                 if (ctrl.Phase != RunPhase.Finished) return false;
                 ctrl.ResultsOnce();
+                AnalyticsUtility.Track_Settle_Quit(ctrl.musicInfo.musicPath);
+                AnalyticsUtility.Track_Level_Quit(ctrl.musicInfo.musicPath, 2, app.Data?.playLevelType ?? "");
                 app.Data?.NextMusicInfo();
                 app.Data?.SetNextMusicInfo("");
+                if (app.Data is { } next) AnalyticsUtility.Track_Level_In(next.PlayerPlayMusicID, app.Manager?.isDayNew ?? false, "next", "Normal");
                 return MoveOn(app, ctrl);
             case GameRequestKind.PlaySong:
                 if (!CanLeave(ctrl) || app.Data is not { } data || data.GetMusicInfoItem(request.Song) is not { disable: false }) return false;
@@ -70,6 +82,40 @@ public static class GameFlow
     /// <summary>A run can be left while it stands ready, paused, or ended (not mid-run, falling or in its death pause).</summary>
     private static bool CanLeave(GameControllerForRuntime ctrl) =>
         ctrl.Phase is RunPhase.Ready or RunPhase.Paused or RunPhase.DeathOffer or RunPhase.Finished;
+
+    /// <summary>
+    /// A revive is paid for with a rewarded video when the game has an ad service: it happens only
+    /// once the video has paid out, and not at all when no video is ready or it is closed early.
+    /// A game without an ad service revives at once.
+    /// </summary>
+    private static bool Revive(GameApp app, GameControllerForRuntime ctrl)
+    {
+        var ads = AdvertisingVideoController.Instance;
+        if (app.Services.AdNetwork == null || ads == null || ads.World != app.World)
+        {
+            ctrl.Revive();
+            return true;
+        }
+        var song = ctrl.musicInfo.musicPath;
+        ads.PlayAdvertisingDataTrack("AdRevive", song, SceneType.Internal);
+        var granted = false;
+        ads.PlayAdvertising(RewardADScene.Death_Resurrection, () =>
+        {
+            granted = true;
+            if (ctrl.Phase == RunPhase.DeathOffer) ctrl.Revive();
+        }, () => Railbeat.Platform.GameLog.Info("no video is ready: no revive"));
+        return granted || ads.LoadingShown;
+    }
+
+    /// <summary>"Level_Fail" when a run is given up on the death panel (its failure type) or left from the pause panel (0).</summary>
+    private static void ReportGivingUp(GameControllerForRuntime ctrl)
+    {
+        var d = ctrl.currentGameData;
+        var song = ctrl.musicInfo.musicPath;
+        var type = ctrl.Phase == RunPhase.Paused ? 0 : ctrl.LastFailureType;
+        AnalyticsUtility.Track_Level_Fail(song, d.Progress, type, d.Score, d.ReviveTime, GameCacheData.StarsForProgress(d.Progress));
+        if (ctrl.Phase == RunPhase.Paused) AnalyticsUtility.Track_Level_Quit(song, 1, GameCacheData.Instance?.playLevelType ?? "");
+    }
 
     private static bool MoveOn(GameApp app, GameControllerForRuntime ctrl)
     {

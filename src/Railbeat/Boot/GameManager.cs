@@ -56,6 +56,7 @@ public sealed class GameManager : Behaviour
         if (Stage != BootStage.Created) return;
         LoadingUIPanel.Instance?.ShowInit();
         RefreshDay();
+        if (Ads.ADUtility.Instance is { } ads && ads.World == World) ads.InitAD();
         Stage = BootStage.Catalogs;
         InitAA();
     }
@@ -129,8 +130,9 @@ public sealed class GameManager : Behaviour
         AnalyticsUtility.UserSet_NowVersion();
         AnalyticsUtility.UserSet_last_game_start_time(World.Services.Calendar.Now);
         AnalyticsUtility.UserAdd_OpenNum();
-        // The desktop is never opened from a reminder: the login is always "App".
-        AnalyticsUtility.Track_Login(isDayNew, isDayFirst, "App", 0, GameCacheData.Instance?.LoginDayNumber ?? 0);
+        Notifications.AndroidNotificationSender.Init(World);
+        var pushId = World.Services.Notifications?.OpenedFromId ?? 0;
+        AnalyticsUtility.Track_Login(isDayNew, isDayFirst, pushId > 0 ? "Push" : "App", pushId, GameCacheData.Instance?.LoginDayNumber ?? 0);
         isStart = true;
         Stage = BootStage.Started;
     }

@@ -39,6 +39,9 @@ public static class HeadlessRun
     {
         if (o.Fps < 1 || o.Fps > 1000) throw new ArgumentException("--fps must be between 1 and 1000");
         var services = new Services { Music = new MusicPlayer(new SilentAudioDevice()) };
+        // Ads complete at once on the headless host: a revive is granted as soon as it is asked for.
+        services.AdSettings = services.AdSettings with { Instant = true };
+        services.AdNetwork = new StandInAdNetwork(services.AdSettings, services.Random);
         var app = new GameApp(services, new GameOptions
         {
             Auto = o.Auto,

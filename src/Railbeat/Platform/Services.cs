@@ -13,4 +13,10 @@ public sealed class Services
     public IRandomSource Random { get; set; } = new SeededRandom(1);
     /// <summary>The start-up ad, or null when the game has none.</summary>
     public IAppOpenAds? AppOpenAds { get; set; }
+    /// <summary>The ad services, or null when the game has none (no video is ever ready).</summary>
+    public IAdNetwork? AdNetwork { get; set; }
+    /// <summary>The ad accounts' keys and unit ids.</summary>
+    public AdSettings AdSettings { get; set; } = new();
+    /// <summary>The local reminder service, or null when the game schedules none.</summary>
+    public INotificationService? Notifications { get; set; }
 }

@@ -301,6 +301,7 @@ public sealed partial class GameControllerForRuntime
         Cache?.HideBanner();
         var panel = LoadingUIPanel.Instance;
         if (panel != null) panel.IsInitLoading = false;
+        Analytics.AnalyticsUtility.Track_Ads_Splash("AdSplashLogin", Cache?.PlayerPlayMusicID ?? "");
         // The ad's callbacks may come from another thread: they only set the flag the next frame reads.
         World.Services.AppOpenAds?.Show(() => OpenAd = OpenAdState.Finished, () => OpenAd = OpenAdState.Finished);
     }

@@ -35,4 +35,16 @@ public sealed partial class GameControllerForRuntime
             cache.SetMaxScore(song, d.Score);
         }
     }
+
+    /// <summary>"Level_Victory" and the first-win user properties of a finished song.</summary>
+    private void ReportVictory()
+    {
+        var song = musicInfo.musicPath;
+        var d = currentGameData;
+        var cache = Cache;
+        var isFirst = cache != null && cache.GetLevelsWin(song) == 0;
+        Analytics.AnalyticsUtility.Track_Level_Victory(song, GameCacheData.StarsForRun(d.Progress, d.IsIfiniteMode ? d.IfiniteCount : 0), d.Score, d.ReviveTime, isFirst);
+        Analytics.AnalyticsUtility.UserAdd_LevelsWin(song);
+        Analytics.AnalyticsUtility.UserAdd_NewUserLevelsWin(song);
+    }
 }

@@ -504,8 +504,13 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         currentGameData.IsSuccess = true;
         SetPhase(RunPhase.Finished);
         LastHandOff = currentGameData;
-        SettlementRequested?.Invoke(currentGameData);
         camera?.ResetCamera();
+        ReportVictory();
+        // The settlement comes after the interstitial (at once when none may show).
+        var handOff = currentGameData;
+        if (Ads.AdvertisingVideoController.Instance is { } ads && ads.World == World)
+            ads.PlayInsetScreenAdvertising(Ads.InterstitialADScene.Game_Success_Return_Settle, "AdSettle", () => SettlementRequested?.Invoke(handOff));
+        else SettlementRequested?.Invoke(handOff);
     }
 
     public override void ResetLevel()
@@ -742,6 +747,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         camera?.Initialize(mainBall.transform);
         FuHuoCiShuAD++;
         currentGameData.ReviveTime++;
+        Analytics.AnalyticsUtility.Track_Level_Revive(musicInfo.musicPath);
         hp = bd_const.ReviveHP;
         Hud?.SetPlayerHPUI(bd_const.ReviveHP, hp);
         camera?.OnRevive();

@@ -25,7 +25,7 @@ public sealed class BootedGame
         return c;
     }
 
-    public BootedGame(IPreferences? prefs = null, ManualCalendar? calendar = null, MemoryContentCatalog? content = null, bool auto = true)
+    public BootedGame(IPreferences? prefs = null, ManualCalendar? calendar = null, MemoryContentCatalog? content = null, bool auto = true, IAdNetwork? ads = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
         Calendar = calendar ?? new ManualCalendar();
@@ -38,6 +38,7 @@ public sealed class BootedGame
             Calendar = Calendar,
             Content = Content,
             Analytics = Analytics,
+            AdNetwork = ads,
         };
         App = new GameApp(Services, new GameOptions { Boot = true, Auto = auto, ContentDir = ContentDir, DataDir = Path.GetTempPath() });
     }
