@@ -272,7 +272,7 @@ public sealed class DesktopHost
                 break;
             case RunPhase.Paused:
                 if (escape || input.KeyPressed(InputKeys.Confirm)) app.Request(GameRequest.Resume);
-                else if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) app.Request(GameRequest.OpenSongList);
+                else if (input.KeyPressed(InputKeys.Back)) app.Request(GameRequest.OpenSongList);
                 break;
             case RunPhase.DeathOffer:
                 if (escape) app.Request(GameRequest.OpenSongList);

@@ -11,4 +11,6 @@ public enum InputKeys
     /// <summary>Development key: ask the run for a revive.</summary>
     Revive = 4,
     Confirm = 8,
+    /// <summary>Back out of where the player is (Backspace): from a paused run to the song list.</summary>
+    Back = 16,
 }
