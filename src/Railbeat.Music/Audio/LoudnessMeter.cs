@@ -115,18 +115,22 @@ public sealed class LoudnessMeter
     }
 
     /// <summary>
-    /// Stereo width: the level of the difference of the sides over the level of their sum, 0 for
-    /// mono, about 1 for two unrelated sides.
+    /// Stereo width: the level of the difference of the sides over the level of their sum, above
+    /// 150 Hz (bass sits in the middle of every mix and would hide the image), 0 for mono, about 1
+    /// for two unrelated sides.
     /// </summary>
-    public static double Width(ReadOnlySpan<float> interleaved)
+    public static double Width(ReadOnlySpan<float> interleaved, int sampleRate)
     {
-        double mid = 0, side = 0;
+        double a = Math.Exp(-2 * Math.PI * 150 / sampleRate);
+        double mid = 0, side = 0, lowM = 0, lowS = 0;
         for (int i = 0; i + 1 < interleaved.Length; i += 2)
         {
             double m = interleaved[i] + (double)interleaved[i + 1];
             double s = interleaved[i] - (double)interleaved[i + 1];
-            mid += m * m;
-            side += s * s;
+            lowM = m + a * (lowM - m);
+            lowS = s + a * (lowS - s);
+            mid += (m - lowM) * (m - lowM);
+            side += (s - lowS) * (s - lowS);
         }
         return mid > 0 ? Math.Sqrt(side / mid) : 0;
     }

@@ -7,7 +7,7 @@ namespace Railbeat.Music.Audio;
 /// <param name="IntegratedLufs">Gated loudness of the whole song, LUFS.</param>
 /// <param name="TruePeakDb">Highest level between samples, dBTP.</param>
 /// <param name="ChorusOverVerseDb">Loudness of the choruses (or drops) less that of the verses (or grooves), dB; NaN when the song has either missing.</param>
-/// <param name="Width">Side over mid level (0 mono, about 1 for unrelated sides).</param>
+/// <param name="Width">Side over mid level above 150 Hz (0 mono, about 1 for unrelated sides).</param>
 public readonly record struct SongLevels(double IntegratedLufs, double TruePeakDb, double ChorusOverVerseDb, double Width)
 {
     /// <summary>Section names that count as a song's lift.</summary>
@@ -22,7 +22,7 @@ public readonly record struct SongLevels(double IntegratedLufs, double TruePeakD
         double chorus = meter.Integrated(RangesOf(song.Track, ChorusNames));
         double verse = meter.Integrated(RangesOf(song.Track, VerseNames));
         double lift = double.IsFinite(chorus) && double.IsFinite(verse) ? chorus - verse : double.NaN;
-        return new SongLevels(meter.Integrated(), LoudnessMeter.TruePeakDb(song.Samples), lift, LoudnessMeter.Width(song.Samples));
+        return new SongLevels(meter.Integrated(), LoudnessMeter.TruePeakDb(song.Samples), lift, LoudnessMeter.Width(song.Samples, song.SampleRate));
     }
 
     /// <summary>Frame ranges of the track's sections with one of the names.</summary>

@@ -89,6 +89,8 @@ public sealed class Instrumentation
     public float LeadLevel { get; init; } = 1;
     /// <summary>Detune of a <see cref="Instrument.Detuned"/> lead or pad, cents between the outermost voices.</summary>
     public double DetuneCents { get; init; } = 14;
+    /// <summary>Oscillators of a <see cref="Instrument.Detuned"/> lead, 1..5 (1: a plain chip voice, with the octave layer for body).</summary>
+    public int LeadVoices { get; init; } = 3;
     /// <summary>Resonance of a <see cref="Instrument.Detuned"/> lead's filter.</summary>
     public double LeadResonance { get; init; } = 1.2;
     /// <summary>How far a <see cref="Instrument.Detuned"/> lead's filter opens at each note, Hz.</summary>

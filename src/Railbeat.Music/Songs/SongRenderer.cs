@@ -86,7 +86,7 @@ public static class SongRenderer
             {
                 Instrument.Detuned => new DetunedVoice
                 {
-                    Waveform = sound.LeadWave, Count = 3, DetuneCents = sound.DetuneCents, CutoffHz = sound.LeadCutoffHz,
+                    Waveform = sound.LeadWave, Count = sound.LeadVoices, DetuneCents = sound.DetuneCents, CutoffHz = sound.LeadCutoffHz,
                     SweepHz = sound.LeadSweepHz, Resonance = sound.LeadResonance, OctaveLevel = sound.LeadOctaveLevel,
                     VibratoCents = sound.LeadVibratoCents,
                     Envelope = new Adsr(sound.LeadAttackSeconds, 0.15, 0.75, sound.LeadReleaseSeconds),

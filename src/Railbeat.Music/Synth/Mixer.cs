@@ -42,7 +42,7 @@ public sealed class Mixer
         SetVoice(EventLane.Arp, new PluckVoice());
         SetLane(EventLane.Kick, new LaneMix(0.85f, 0f));
         SetLane(EventLane.Snare, new LaneMix(0.62f, 0.05f, 0.1f, 0.15f));
-        SetLane(EventLane.Hat, new LaneMix(0.3f, 0.3f, Spread: 0.25f));
+        SetLane(EventLane.Hat, new LaneMix(0.3f, 0.3f, Spread: 0.45f));
         SetLane(EventLane.Clap, new LaneMix(0.4f, -0.1f, 0.15f, 0.2f));
         SetLane(EventLane.Click, new LaneMix(0.35f, 0f));
         SetLane(EventLane.Bass, new LaneMix(0.5f, 0f, 0, 0, 0.35f));
