@@ -152,20 +152,20 @@ public sealed class LoudnessMeter
 
     private static double ToLufs(double power) => -0.691 + 10 * Math.Log10(power);
 
+    // The two stages from their analogue prototypes, so the weighting is the same at any sample rate.
     private static Biquad KShelf(int sampleRate)
     {
         const double gainDb = 3.999843853973347, q = 0.7071752369554196, hz = 1681.974450955533;
-        double a = Math.Pow(10, gainDb / 40), w = 2 * Math.PI * hz / sampleRate, cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * q), sq = 2 * Math.Sqrt(a) * alpha;
-        return new Biquad(
-            a * ((a + 1) + (a - 1) * cos + sq), -2 * a * ((a - 1) + (a + 1) * cos), a * ((a + 1) + (a - 1) * cos - sq),
-            (a + 1) - (a - 1) * cos + sq, 2 * ((a - 1) - (a + 1) * cos), (a + 1) - (a - 1) * cos - sq);
+        double k = Math.Tan(Math.PI * hz / sampleRate), vh = Math.Pow(10, gainDb / 20), vb = Math.Pow(vh, 0.4996667741545416);
+        return new Biquad(vh + vb * k / q + k * k, 2 * (k * k - vh), vh - vb * k / q + k * k,
+            1 + k / q + k * k, 2 * (k * k - 1), 1 - k / q + k * k);
     }
 
     private static Biquad KHighPass(int sampleRate)
     {
         const double q = 0.5003270373238773, hz = 38.13547087602444;
-        double w = 2 * Math.PI * hz / sampleRate, cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * q);
-        return new Biquad((1 + cos) / 2, -(1 + cos), (1 + cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
+        double k = Math.Tan(Math.PI * hz / sampleRate);
+        return new Biquad(1, -2, 1, 1 + k / q + k * k, 2 * (k * k - 1), 1 - k / q + k * k);
     }
 
     private struct Biquad

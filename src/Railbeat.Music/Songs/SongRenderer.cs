@@ -10,7 +10,7 @@ public static class SongRenderer
     /// Changes whenever rendering would produce different samples for the same script (voices, mix,
     /// limiter), so cached renders of older versions are not reused.
     /// </summary>
-    public const int Version = 3;
+    public const int Version = 4;
 
     /// <summary>Integrated loudness every song is brought to, LUFS (true peak at most <see cref="Mixer.TruePeakLimitDb"/>).</summary>
     public const double LoudnessTarget = -14;
