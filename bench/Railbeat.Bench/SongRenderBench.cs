@@ -3,6 +3,7 @@ using Railbeat.Music.Analysis;
 using Railbeat.Music.Audio;
 using Railbeat.Music.Events;
 using Railbeat.Music.Songs;
+using Railbeat.Music.Synth;
 
 namespace Railbeat.Bench;
 
@@ -18,6 +19,7 @@ public static class SongRenderBench
     {
         bool serial = args.Contains("serial");
         if (args.Contains("lanes")) return PrintLaneLevels();
+        if (args.Contains("loudness")) return PrintLoudness(args);
         int outAt = Array.IndexOf(args, "--out");
         string? outDir = outAt >= 0 && outAt + 1 < args.Length ? args[outAt + 1] : null;
         var keys = args.Where(a => BuiltInSongs.Keys.Contains(a)).ToArray();
@@ -80,6 +82,7 @@ public static class SongRenderBench
             {
                 var mixer = SongRenderer.CreateMixer(script);
                 mixer.Room = null;
+                mixer.LoudnessTarget = null;
                 foreach (var other in Enum.GetValues<EventLane>())
                     mixer.SetLane(other, other == lane ? mixer.GetLane(other) with { Echo = 0 } : mixer.GetLane(other) with { Gain = 0 });
                 var samples = mixer.Render(track);
@@ -95,6 +98,28 @@ public static class SongRenderBench
             }
             Console.WriteLine(line);
         }
+        return 0;
+    }
+
+    /// <summary>
+    /// Per song: integrated loudness, true peak, the choruses' level over the verses' and the stereo
+    /// width, and the spread of the loudness over the catalogue.
+    /// </summary>
+    private static int PrintLoudness(string[] args)
+    {
+        var keys = args.Where(a => BuiltInSongs.Keys.Contains(a)).ToArray();
+        if (keys.Length == 0) keys = BuiltInSongs.Catalogue.ToArray();
+        var levels = new SongLevels[keys.Length];
+        Parallel.For(0, keys.Length, i => levels[i] = SongLevels.Measure(SongRenderer.Render(BuiltInSongs.Get(keys[i]))));
+        Console.WriteLine($"target {SongRenderer.LoudnessTarget} LUFS, true peak at most {Mixer.TruePeakLimitDb} dBTP");
+        Console.WriteLine("| song | loudness LUFS | true peak dBTP | chorus - verse dB | width (side/mid) |");
+        Console.WriteLine("| --- | --- | --- | --- | --- |");
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var l = levels[i];
+            Console.WriteLine($"| {keys[i]} | {l.IntegratedLufs:0.0} | {l.TruePeakDb:0.00} | {l.ChorusOverVerseDb:+0.0;-0.0} | {l.Width:0.00} |");
+        }
+        Console.WriteLine($"loudness spread {levels.Max(l => l.IntegratedLufs) - levels.Min(l => l.IntegratedLufs):0.00} LU, highest true peak {levels.Max(l => l.TruePeakDb):0.00} dBTP");
         return 0;
     }
 

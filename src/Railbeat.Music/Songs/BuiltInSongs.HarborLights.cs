@@ -17,6 +17,7 @@ public static partial class BuiltInSongs
         var chorusKeys = new ChordPart { Steps = "x--- --x- ---- x---", Sevenths = true };
         var padKeys = new ChordPart { Steps = "x--- ---- ---- ----", Sevenths = true };
         var verseTune = new LeadPart { Varied = true, Rhythm = "x--- ..x- x--- .... x-x- ..x- x--- ----", Octave = 4, LowStep = 2, HighStep = 9 };
+        var vibes = new ArpPart { Steps = "x... ..x. ..x. x...", Order = "0 2 1 3", Octave = 5 };
         var chorusTune = new LeadPart { Varied = true, Rhythm = "x-.x --x- x--- ..x- x-.x --x- x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
         var bridgeTune = new LeadPart { Varied = true, Rhythm = "x------- x--- x--- x------- ........", Octave = 4, LowStep = 2, HighStep = 9 };
         return new SongScript
@@ -34,9 +35,9 @@ public static partial class BuiltInSongs
             {
                 new SectionScript { Name = "intro", Bars = 4, Progression = "1 6", Drums = intro, Chords = padKeys },
                 new SectionScript { Name = "verse", Bars = 8, Progression = "2 5 1 6", Drums = beat, Bass = verseBass, Chords = verseKeys, Lead = verseTune },
-                new SectionScript { Name = "chorus", Bars = 8, Progression = "4 3 2 5", Drums = beat, Bass = chorusBass, Chords = chorusKeys, Lead = chorusTune },
+                new SectionScript { Name = "chorus", Bars = 8, Progression = "4 3 2 5", Drums = beat, Bass = chorusBass, Chords = chorusKeys, Lead = chorusTune, Arp = vibes },
                 new SectionScript { Name = "bridge", Bars = 4, Progression = "4 4 3 6", Drums = halfBeat, Bass = longBass, Chords = padKeys, Lead = bridgeTune },
-                new SectionScript { Name = "chorus", Bars = 6, Progression = "4 3 2 5", Drums = beat, Bass = chorusBass, Chords = chorusKeys, Lead = chorusTune },
+                new SectionScript { Name = "chorus", Bars = 6, Progression = "4 3 2 5", Drums = beat, Bass = chorusBass, Chords = chorusKeys, Lead = chorusTune, Arp = vibes },
                 new SectionScript { Name = "outro", Bars = 2, Progression = "1", Drums = intro, Bass = longBass, Chords = padKeys },
             },
             Sound = new Instrumentation
@@ -44,8 +45,16 @@ public static partial class BuiltInSongs
                 ChordInstrument = Instrument.ElectricPiano,
                 ChordReleaseSeconds = 0.5,
                 ChordLevel = 1.5f,
+                LeadInstrument = Instrument.Detuned,
                 LeadWave = Waveform.Triangle,
-                LeadCutoffHz = 1800,
+                LeadCutoffHz = 1400,
+                LeadSweepHz = 800,
+                LeadResonance = 0.8,
+                DetuneCents = 10,
+                ArpInstrument = Instrument.Bell,
+                ArpLevel = 0.7f,
+                NoiseHold = 2,
+                Width = 1.3f,
                 LeadVibratoCents = 10,
                 LeadAttackSeconds = 0.02,
                 LeadLevel = 1.5f,

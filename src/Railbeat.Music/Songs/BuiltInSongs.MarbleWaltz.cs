@@ -44,6 +44,7 @@ public static partial class BuiltInSongs
             Sound = new Instrumentation
             {
                 ChordInstrument = Instrument.Piano,
+                Width = 1.3f,
                 ChordReleaseSeconds = 0.2,
                 ChordLevel = 1.2f,
                 LeadInstrument = Instrument.MusicBox,

@@ -32,15 +32,21 @@ public static partial class BuiltInSongs
             {
                 new SectionScript { Name = "intro", Bars = 4, Progression = "1 4", Drums = intro, Arp = arp },
                 new SectionScript { Name = "verse", Bars = 16, Progression = "1 6 4 5", Drums = verse, Bass = bass, Arp = arp, Lead = verseTune, Effects = new EffectPart { RollBeats = 4 } },
-                new SectionScript { Name = "chorus", Bars = 16, Progression = "4 5 3 6", Drums = chorus, Bass = chorusBass, Chords = pulseChords, Arp = arp, Lead = chorusTune, Effects = new EffectPart { CrashOnStart = true } },
+                new SectionScript { Name = "chorus", Bars = 16, LevelDb = 2, Progression = "4 5 3 6", Drums = chorus, Bass = chorusBass, Chords = pulseChords, Arp = arp, Lead = chorusTune, Effects = new EffectPart { CrashOnStart = true } },
                 new SectionScript { Name = "bridge", Bars = 8, Progression = "6 5 4 5", Drums = bridge, Bass = longBass, Chords = pulseChords, Lead = bridgeTune, Effects = new EffectPart { RollBeats = 4 } },
-                new SectionScript { Name = "chorus", Bars = 8, Progression = "4 5 3 6", Drums = chorus, Bass = chorusBass, Chords = pulseChords, Arp = arp, Lead = chorusTune, Effects = new EffectPart { CrashOnStart = true } },
+                new SectionScript { Name = "chorus", Bars = 8, LevelDb = 2, Progression = "4 5 3 6", Drums = chorus, Bass = chorusBass, Chords = pulseChords, Arp = arp, Lead = chorusTune, Effects = new EffectPart { CrashOnStart = true } },
                 new SectionScript { Name = "outro", Bars = 4, Progression = "1", Drums = intro, Bass = longBass, Arp = arp },
             },
             Sound = new Instrumentation
             {
+                LeadInstrument = Instrument.Detuned,
+                LeadVoices = 1,
+                LeadOctaveLevel = 0.35,
+                LeadSweepHz = 0,
+                LeadResonance = 0.7,
                 LeadWave = Waveform.Pulse,
                 LeadCutoffHz = 6000,
+                Width = 1.6f,
                 LeadVibratoCents = 18,
                 LeadAttackSeconds = 0.004,
                 LeadReleaseSeconds = 0.05,

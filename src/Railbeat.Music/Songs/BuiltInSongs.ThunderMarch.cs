@@ -31,13 +31,13 @@ public static partial class BuiltInSongs
             Seed = 1212,
             Sections = new[]
             {
-                new SectionScript { Name = "intro", Bars = 4, Progression = "1 7", Drums = intro, Chords = ring, Effects = new EffectPart { CrashOnStart = true, TomFillBeats = 2 } },
+                new SectionScript { Name = "intro", Bars = 4, LevelDb = -0.5, Progression = "1 7", Drums = intro, Chords = ring, Effects = new EffectPart { CrashOnStart = true, TomFillBeats = 2 } },
                 new SectionScript { Name = "verse", Bars = 16, Progression = "1 7 6 7", Drums = verse, Bass = eighths, Chords = chug, Lead = verseTune, Effects = new EffectPart { CrashOnStart = true, TomFillBeats = 2 } },
                 new SectionScript { Name = "chorus", Bars = 16, Progression = "3 7 1 6", Drums = chorus, Bass = chorusBass, Chords = open, Lead = chorusTune, Effects = new EffectPart { CrashOnStart = true, RollBeats = 2 } },
                 new SectionScript { Name = "verse", Bars = 12, Progression = "1 7 6 7", Drums = verse, Bass = eighths, Chords = chug, Lead = verseTune, Effects = new EffectPart { CrashOnStart = true, TomFillBeats = 2 } },
-                new SectionScript { Name = "bridge", Bars = 8, Progression = "4 4 6 7", Drums = bridge, Bass = longBass, Chords = ring, Lead = bridgeTune, Effects = new EffectPart { CrashOnStart = true, RollBeats = 4 } },
+                new SectionScript { Name = "bridge", Bars = 8, LevelDb = 0, Progression = "4 4 6 7", Drums = bridge, Bass = longBass, Chords = ring, Lead = bridgeTune, Effects = new EffectPart { CrashOnStart = true, RollBeats = 4 } },
                 new SectionScript { Name = "chorus", Bars = 20, Progression = "3 7 1 6", Drums = chorus, Bass = chorusBass, Chords = open, Lead = chorusTune, Effects = new EffectPart { CrashOnStart = true, TomFillBeats = 2 } },
-                new SectionScript { Name = "outro", Bars = 6, Progression = "1", Drums = intro, Bass = longBass, Chords = ring, Effects = new EffectPart { CrashOnStart = true } },
+                new SectionScript { Name = "outro", Bars = 6, LevelDb = -0.5, Progression = "1", Drums = intro, Bass = longBass, Chords = ring, Effects = new EffectPart { CrashOnStart = true } },
             },
             Sound = new Instrumentation
             {
@@ -46,8 +46,12 @@ public static partial class BuiltInSongs
                 ChordCutoffHz = 2500,
                 ChordReleaseSeconds = 0.08,
                 ChordLevel = 1.2f,
+                LeadInstrument = Instrument.FmLead,
+                FmRatio = 1,
+                FmIndex = 2.5,
                 LeadWave = Waveform.Square,
-                LeadCutoffHz = 3500,
+                SnareBandHz = 2600,
+                Width = 1.5f,
                 LeadVibratoCents = 20,
                 LeadLevel = 1.0f,
                 BassWave = Waveform.Saw,

@@ -28,6 +28,7 @@ public static partial class BuiltInSongs
         var comp = new ChordPart { Steps = "x--. ..x- ---. x...", Sevenths = true };
         var pad = new ChordPart { Steps = "x--- ---- ---- ----", Sevenths = true };
         var head = new LeadPart { Varied = true, Rhythm = "x-.x -.x- x--- ..x- x-.x -.x- x--- ----", Octave = 4, LowStep = 2, HighStep = 10 };
+        var vibes = new ArpPart { Steps = "x... ..x. .... x.x.", Order = "0 1 2 3", Octave = 5 };
         var chorusTune = new LeadPart { Varied = true, Rhythm = "x--- x-x- x--. x-x- x--- x-x- x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
         var soloTune = new LeadPart { Varied = true, Rhythm = "x.x. x.x. x--- x.x. x-x- x-x. x------- ", Octave = 4, LowStep = 2, HighStep = 11 };
         return new SongScript
@@ -45,9 +46,9 @@ public static partial class BuiltInSongs
             {
                 new SectionScript { Name = "intro", Bars = 4, Progression = "2 5", Drums = intro, Chords = pad },
                 new SectionScript { Name = "verse", Bars = 12, Progression = "2 5 1 6", Drums = swing, Bass = walk, Chords = comp, Lead = head },
-                new SectionScript { Name = "chorus", Bars = 12, Progression = "1 4 3 6 2 5 1 1", Drums = swing, Bass = chorusWalk, Chords = comp, Lead = chorusTune, Effects = new EffectPart { CrashOnStart = true } },
+                new SectionScript { Name = "chorus", Bars = 12, LevelDb = 3.5, Progression = "1 4 3 6 2 5 1 1", Drums = swing, Bass = chorusWalk, Chords = comp, Lead = chorusTune, Arp = vibes, Effects = new EffectPart { CrashOnStart = true } },
                 new SectionScript { Name = "solo", Bars = 8, Progression = "3 6 2 5", Drums = solo, Bass = longBass, Chords = pad, Lead = soloTune, Effects = new EffectPart { RollBeats = 2 } },
-                new SectionScript { Name = "chorus", Bars = 10, Progression = "1 4 3 6 2 5 1 1", Drums = swing, Bass = chorusWalk, Chords = comp, Lead = chorusTune, Effects = new EffectPart { CrashOnStart = true } },
+                new SectionScript { Name = "chorus", Bars = 10, LevelDb = 3.5, Progression = "1 4 3 6 2 5 1 1", Drums = swing, Bass = chorusWalk, Chords = comp, Lead = chorusTune, Arp = vibes, Effects = new EffectPart { CrashOnStart = true } },
                 new SectionScript { Name = "outro", Bars = 4, Progression = "2 5 1 1", Drums = intro, Bass = longBass, Chords = pad, Effects = new EffectPart { CrashOnStart = true } },
             },
             Sound = new Instrumentation
@@ -55,8 +56,12 @@ public static partial class BuiltInSongs
                 ChordInstrument = Instrument.ElectricPiano,
                 ChordReleaseSeconds = 0.25,
                 ChordLevel = 1.4f,
-                LeadWave = Waveform.Saw,
-                LeadCutoffHz = 1500,
+                LeadInstrument = Instrument.FmLead,
+                FmRatio = 1,
+                FmIndex = 1.5,
+                ArpInstrument = Instrument.Bell,
+                ArpLevel = 0.6f,
+                Width = 1.3f,
                 LeadVibratoCents = 24,
                 LeadAttackSeconds = 0.03,
                 LeadReleaseSeconds = 0.15,

@@ -113,6 +113,7 @@ public static partial class BuiltInSongs
         var pads = new ChordPart { Steps = "x--- ---- ---- ----", Sevenths = true };
         var stabs = new ChordPart { Steps = "x--. ..x- -... x-..", Sevenths = true };
         var lead = new LeadPart { Rhythm = "x--. x-x. --x- x--- x-.x --x. x--- ----", Octave = 4, LowStep = 2, HighStep = 11 };
+        var licks = new ArpPart { Steps = "..x. ..x. ..x. .xx.", Order = "0 2 1 3", Octave = 5 };
         var longLead = new LeadPart { Rhythm = "x--- ---- x--- ---- x--- ---- ---- ----", Octave = 4, LowStep = 4, HighStep = 11 };
         return new SongScript
         {
@@ -127,9 +128,9 @@ public static partial class BuiltInSongs
             {
                 new SectionScript { Name = "intro", Bars = 4, Progression = "1 4", Drums = soft, Chords = pads },
                 new SectionScript { Name = "verse", Bars = 8, Progression = "1 4 1 4", Drums = groove, Bass = bass, Chords = stabs },
-                new SectionScript { Name = "chorus", Bars = 8, Progression = "3 4 7 1", Drums = groove, Bass = bass, Chords = pads, Lead = lead },
+                new SectionScript { Name = "chorus", Bars = 8, LevelDb = 1.2, Progression = "3 4 7 1", Drums = groove, Bass = bass, Chords = pads, Lead = lead, Arp = licks },
                 new SectionScript { Name = "bridge", Bars = 8, Progression = "2 3 4 4", Drums = soft, Bass = longBass, Chords = pads, Lead = longLead },
-                new SectionScript { Name = "chorus", Bars = 4, Progression = "3 4 7 1", Drums = groove, Bass = bass, Chords = pads, Lead = lead },
+                new SectionScript { Name = "chorus", Bars = 4, LevelDb = 1.2, Progression = "3 4 7 1", Drums = groove, Bass = bass, Chords = pads, Lead = lead, Arp = licks },
                 new SectionScript { Name = "outro", Bars = 4, Progression = "1", Drums = soft, Bass = longBass, Chords = pads },
             },
             Sound = new Instrumentation
@@ -144,8 +145,17 @@ public static partial class BuiltInSongs
                 ChordCutoffHz = 2400,
                 ChordAttackSeconds = 0.02,
                 ChordReleaseSeconds = 0.6,
-                LeadWave = Waveform.Triangle,
-                LeadCutoffHz = 3000,
+                LeadInstrument = Instrument.Detuned,
+                LeadWave = Waveform.Square,
+                LeadVoices = 2,
+                DetuneCents = 10,
+                LeadCutoffHz = 1500,
+                LeadSweepHz = 1200,
+                LeadResonance = 2.2,
+                LeadAttackSeconds = 0.015,
+                ArpInstrument = Instrument.Organ,
+                ArpLevel = 0.7f,
+                Width = 1.3f,
                 LeadVibratoCents = 18,
                 KickDecaySeconds = 0.2,
                 HatCutoffHz = 6000,
@@ -179,6 +189,7 @@ public static partial class BuiltInSongs
         var pads = new ChordPart { Steps = "x--- ---- ---- ----" };
         var lead = new LeadPart { Rhythm = "x-.x .x.x --x. x-.. x-.x .x.x x--- ----", Octave = 4, LowStep = 2, HighStep = 11 };
         var hook = new LeadPart { Rhythm = "x.x. x-x- x.x. x--- x.x. x-x- x--- x-x-", Octave = 4, LowStep = 4, HighStep = 12 };
+        var shimmer = new ArpPart { Steps = "x.xx x.xx x.xx x.xx", Order = "0 1 2 3", Octave = 5 };
         var longLead = new LeadPart { Rhythm = "x--- ---- ---- ---- x--- ---- x--- ----", Octave = 4, LowStep = 4, HighStep = 11 };
         return new SongScript
         {
@@ -193,10 +204,10 @@ public static partial class BuiltInSongs
             {
                 new SectionScript { Name = "intro", Bars = 8, Progression = "1 6 3 7", Drums = intro, Chords = pads },
                 new SectionScript { Name = "verse", Bars = 16, Progression = "1 6 3 7", Drums = breaks, Bass = bass, Chords = pads, Lead = lead },
-                new SectionScript { Name = "chorus", Bars = 16, Progression = "6 7 1 1", Drums = drive, Bass = drivingBass, Chords = pads, Lead = hook },
+                new SectionScript { Name = "chorus", Bars = 16, Progression = "6 7 1 1", Drums = drive, Bass = drivingBass, Chords = pads, Lead = hook, Arp = shimmer },
                 new SectionScript { Name = "break", Bars = 8, Progression = "4 5 1 1", Drums = intro, Bass = longBass, Chords = pads, Lead = longLead },
                 new SectionScript { Name = "verse", Bars = 16, Progression = "1 6 3 7", Drums = breaks, Bass = bass, Chords = pads, Lead = lead },
-                new SectionScript { Name = "chorus", Bars = 16, Progression = "6 7 1 1", Drums = drive, Bass = drivingBass, Chords = pads, Lead = hook },
+                new SectionScript { Name = "chorus", Bars = 16, Progression = "6 7 1 1", Drums = drive, Bass = drivingBass, Chords = pads, Lead = hook, Arp = shimmer },
                 new SectionScript { Name = "outro", Bars = 6, Progression = "1", Drums = intro, Bass = longBass, Chords = pads },
             },
             Sound = new Instrumentation
@@ -210,8 +221,15 @@ public static partial class BuiltInSongs
                 ChordCutoffHz = 2600,
                 ChordAttackSeconds = 0.08,
                 ChordReleaseSeconds = 0.4,
-                LeadWave = Waveform.Square,
-                LeadCutoffHz = 3600,
+                LeadInstrument = Instrument.Detuned,
+                LeadWave = Waveform.Saw,
+                DetuneCents = 30,
+                LeadSweepHz = 2000,
+                LeadCutoffHz = 1800,
+                ArpWave = Waveform.Square,
+                ArpLevel = 0.7f,
+                SnareBandHz = 3800,
+                Width = 1.4f,
                 LeadVibratoCents = 10,
                 KickDecaySeconds = 0.13,
                 HatCutoffHz = 8000,

@@ -19,4 +19,8 @@ public enum Instrument
     Bell,
     /// <summary>Stack of detuned saws.</summary>
     Supersaw,
+    /// <summary>Sustained two-operator FM: brassy or reedy, by the ratio and index of the sound settings.</summary>
+    FmLead,
+    /// <summary>A few detuned oscillators through a resonant low-pass that sweeps at each note (a lead), or swells slowly (a pad).</summary>
+    Detuned,
 }

@@ -87,4 +87,20 @@ public sealed class Instrumentation
     public float BassLevel { get; init; } = 1;
     public float ChordLevel { get; init; } = 1;
     public float LeadLevel { get; init; } = 1;
+    /// <summary>Detune of a <see cref="Instrument.Detuned"/> lead or pad, cents between the outermost voices.</summary>
+    public double DetuneCents { get; init; } = 14;
+    /// <summary>Oscillators of a <see cref="Instrument.Detuned"/> lead, 1..5 (1: a plain chip voice, with the octave layer for body).</summary>
+    public int LeadVoices { get; init; } = 3;
+    /// <summary>Resonance of a <see cref="Instrument.Detuned"/> lead's filter.</summary>
+    public double LeadResonance { get; init; } = 1.2;
+    /// <summary>How far a <see cref="Instrument.Detuned"/> lead's filter opens at each note, Hz.</summary>
+    public double LeadSweepHz { get; init; } = 3000;
+    /// <summary>Level of a <see cref="Instrument.Detuned"/> lead's layer an octave up, 0..1.</summary>
+    public double LeadOctaveLevel { get; init; }
+    /// <summary>Modulator over carrier of an <see cref="Instrument.FmLead"/> (1 brass, 2 reed, 3.5 glassy).</summary>
+    public double FmRatio { get; init; } = 1;
+    /// <summary>Modulation index of an <see cref="Instrument.FmLead"/> at the note's start; it settles to a third.</summary>
+    public double FmIndex { get; init; } = 2.5;
+    /// <summary>Multiplier on how far chords, arpeggio, hats and lead scatter across the stereo field; 0 keeps every lane on its pan.</summary>
+    public float Width { get; init; } = 1;
 }

@@ -10,7 +10,10 @@ public static class SongRenderer
     /// Changes whenever rendering would produce different samples for the same script (voices, mix,
     /// limiter), so cached renders of older versions are not reused.
     /// </summary>
-    public const int Version = 2;
+    public const int Version = 4;
+
+    /// <summary>Integrated loudness every song is brought to, LUFS (true peak at most <see cref="Mixer.TruePeakLimitDb"/>).</summary>
+    public const double LoudnessTarget = -14;
 
     /// <summary>Renders the script at <see cref="Mixer.DefaultSampleRate"/>.</summary>
     /// <exception cref="ArgumentException">The script is not valid.</exception>
@@ -18,6 +21,8 @@ public static class SongRenderer
     {
         var track = Sequencer.Sequence(script, Mixer.DefaultSampleRate);
         var mixer = CreateMixer(script);
+        mixer.LevelCurve = LevelCurve(script, track);
+        mixer.LoudnessTarget = LoudnessTarget;
         return new RenderedSong(mixer.Render(track), mixer.SampleRate, track);
     }
 
@@ -61,7 +66,14 @@ public static class SongRenderer
                 CutoffHz = sound.ChordCutoffHz,
                 Envelope = new Adsr(sound.ChordAttackSeconds, 0.4, 0.7, sound.ChordReleaseSeconds),
             }
-            : Make(sound.ChordInstrument, sound.ChordWave, sound.ChordCutoffHz, sound.ChordReleaseSeconds, sound.ChordDrive));
+            : sound.ChordInstrument == Instrument.Detuned
+                ? new DetunedVoice
+                {
+                    Waveform = sound.ChordWave, Count = 4, DetuneCents = sound.DetuneCents, CutoffHz = sound.ChordCutoffHz,
+                    SweepHz = sound.ChordCutoffHz * 0.6, SweepSeconds = 0.5, Resonance = 0.9,
+                    Envelope = new Adsr(Math.Max(0.03, sound.ChordAttackSeconds), 0.5, 0.8, sound.ChordReleaseSeconds),
+                }
+                : Make(sound.ChordInstrument, sound.ChordWave, sound.ChordCutoffHz, sound.ChordReleaseSeconds, sound.ChordDrive));
         mixer.SetVoice(EventLane.Lead, sound.LeadInstrument == Instrument.Synth
             ? new LeadVoice
             {
@@ -70,7 +82,22 @@ public static class SongRenderer
                 VibratoCents = sound.LeadVibratoCents,
                 Envelope = new Adsr(sound.LeadAttackSeconds, 0.12, 0.7, sound.LeadReleaseSeconds),
             }
-            : Make(sound.LeadInstrument, sound.LeadWave, sound.LeadCutoffHz, sound.LeadReleaseSeconds));
+            : sound.LeadInstrument switch
+            {
+                Instrument.Detuned => new DetunedVoice
+                {
+                    Waveform = sound.LeadWave, Count = sound.LeadVoices, DetuneCents = sound.DetuneCents, CutoffHz = sound.LeadCutoffHz,
+                    SweepHz = sound.LeadSweepHz, Resonance = sound.LeadResonance, OctaveLevel = sound.LeadOctaveLevel,
+                    VibratoCents = sound.LeadVibratoCents,
+                    Envelope = new Adsr(sound.LeadAttackSeconds, 0.15, 0.75, sound.LeadReleaseSeconds),
+                },
+                Instrument.FmLead => new FmVoice
+                {
+                    Ratio = sound.FmRatio, Index = sound.FmIndex, SustainIndex = sound.FmIndex / 3, IndexDecaySeconds = 0.18,
+                    DetuneCents = 7, Envelope = new StruckEnvelope(Math.Max(0.004, sound.LeadAttackSeconds), 2.5, Math.Clamp(sound.LeadReleaseSeconds, 0.03, 1.5)),
+                },
+                _ => Make(sound.LeadInstrument, sound.LeadWave, sound.LeadCutoffHz, sound.LeadReleaseSeconds),
+            });
         mixer.SetVoice(EventLane.Arp, sound.ArpInstrument == Instrument.Synth
             ? new PluckVoice { Waveform = sound.ArpWave, BrightHz = sound.ArpBrightHz, DarkHz = Math.Min(900, sound.ArpBrightHz / 3) }
             : Make(sound.ArpInstrument, sound.ArpWave, sound.ArpBrightHz, 0.08));
@@ -94,9 +121,49 @@ public static class SongRenderer
             {
                 Reverb = Math.Clamp(m.Reverb * Math.Max(0, sound.ReverbLevel), 0, 1),
                 Duck = Math.Clamp(m.Duck * Math.Max(0, sound.DuckLevel), 0, 1),
+                Spread = Math.Clamp(m.Spread * Math.Max(0, sound.Width), 0, 1),
             });
         }
         return mixer;
+    }
+
+    /// <summary>Seconds over which the level moves from one section to the next: quick, so a drop lands at once, but no click.</summary>
+    private const double LevelStepSeconds = 0.03;
+
+    /// <summary>
+    /// The gain of each frame from the sections' levels: flat through a section, or rising to the next
+    /// section's level through a build, and stepping at each section start.
+    /// </summary>
+    public static float[] LevelCurve(SongScript script, EventTrack track)
+    {
+        ArgumentNullException.ThrowIfNull(script);
+        ArgumentNullException.ThrowIfNull(track);
+        int frames = (int)Math.Min(int.MaxValue / 2, track.LengthSamples);
+        var curve = new float[Math.Max(1, frames)];
+        var sections = track.Sections;
+        int step = Math.Max(1, (int)(LevelStepSeconds * track.SampleRate));
+        for (int i = 0; i < sections.Count; i++)
+        {
+            var s = script.Sections[sections[i].Index];
+            long start = sections[i].StartSample;
+            long end = i + 1 < sections.Count ? sections[i + 1].StartSample : frames;
+            double from = s.PlayedLevelDb;
+            double to = s.Swells && i + 1 < sections.Count ? script.Sections[sections[i + 1].Index].PlayedLevelDb : from;
+            for (long n = start; n < end && n < frames; n++)
+            {
+                double db = from + (to - from) * (n - start) / Math.Max(1.0, end - start);
+                curve[n] = (float)Math.Pow(10, db / 20);
+            }
+        }
+        // A short ramp into each section's level, ending on its first frame so notes there start at it.
+        for (int i = 1; i < sections.Count; i++)
+        {
+            long start = Math.Min(frames - 1, sections[i].StartSample);
+            long from = Math.Max(0, start - step);
+            float a = curve[from], b = curve[start];
+            for (long n = from; n < start; n++) curve[n] = a + (b - a) * (n - from) / (float)(start - from);
+        }
+        return curve;
     }
 
     /// <summary>The voice of a named instrument, tuned for the lanes it plays on.</summary>

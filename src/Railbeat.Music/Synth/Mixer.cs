@@ -1,3 +1,4 @@
+using Railbeat.Music.Audio;
 using Railbeat.Music.Events;
 
 namespace Railbeat.Music.Synth;
@@ -41,18 +42,18 @@ public sealed class Mixer
         SetVoice(EventLane.Arp, new PluckVoice());
         SetLane(EventLane.Kick, new LaneMix(0.85f, 0f));
         SetLane(EventLane.Snare, new LaneMix(0.62f, 0.05f, 0.1f, 0.15f));
-        SetLane(EventLane.Hat, new LaneMix(0.3f, 0.3f));
+        SetLane(EventLane.Hat, new LaneMix(0.3f, 0.3f, Spread: 0.45f));
         SetLane(EventLane.Clap, new LaneMix(0.4f, -0.1f, 0.15f, 0.2f));
         SetLane(EventLane.Click, new LaneMix(0.35f, 0f));
         SetLane(EventLane.Bass, new LaneMix(0.5f, 0f, 0, 0, 0.35f));
-        SetLane(EventLane.Chord, new LaneMix(0.2f, -0.25f, 0.25f, 0.3f, 0.3f));
-        SetLane(EventLane.Lead, new LaneMix(0.36f, 0.15f, 0.3f, 0.25f));
+        SetLane(EventLane.Chord, new LaneMix(0.2f, -0.1f, 0.25f, 0.3f, 0.3f, 0.6f));
+        SetLane(EventLane.Lead, new LaneMix(0.36f, 0.08f, 0.3f, 0.25f, 0, 0.12f));
         SetLane(EventLane.Section, new LaneMix(0f, 0f));
         SetLane(EventLane.Crash, new LaneMix(0.28f, -0.3f, 0, 0.2f));
         SetLane(EventLane.Ride, new LaneMix(0.24f, 0.35f, 0, 0.1f));
-        SetLane(EventLane.Tom, new LaneMix(0.4f, 0.15f, 0, 0.15f));
+        SetLane(EventLane.Tom, new LaneMix(0.4f, 0.15f, 0, 0.15f, 0, 0.5f));
         SetLane(EventLane.Fx, new LaneMix(0.35f, 0f, 0.2f, 0.4f));
-        SetLane(EventLane.Arp, new LaneMix(0.16f, 0.35f, 0.35f, 0.2f, 0.3f));
+        SetLane(EventLane.Arp, new LaneMix(0.16f, 0.1f, 0.35f, 0.2f, 0.3f, 0.75f));
     }
 
     /// <summary>Samples per second of the output.</summary>
@@ -69,6 +70,18 @@ public sealed class Mixer
     public Reverb? Room { get; set; } = new();
     /// <summary>Time constant of a ducked lane's recovery after a kick, seconds.</summary>
     public double DuckSeconds { get; set; } = 0.09;
+    /// <summary>
+    /// Gain of every event at each frame of the track (the song's sections lifting and falling), or
+    /// null for a flat mix. Frames past its end keep its last value.
+    /// </summary>
+    public float[]? LevelCurve { get; set; }
+    /// <summary>
+    /// Integrated loudness the finished mix is brought to, LUFS, with its true peak kept to
+    /// <see cref="TruePeakLimitDb"/>; null leaves the level as the lanes make it.
+    /// </summary>
+    public double? LoudnessTarget { get; set; }
+    /// <summary>Highest true peak of a loudness-normalised mix, dBTP.</summary>
+    public const double TruePeakLimitDb = -1.0;
 
     /// <summary>Sets the voice of a lane; null silences the lane.</summary>
     public void SetVoice(EventLane lane, Voice? voice) => _voices[LaneIndex(lane)] = voice;
@@ -81,6 +94,7 @@ public sealed class Mixer
         if (!(mix.Echo >= 0 && mix.Echo <= 1)) throw new ArgumentOutOfRangeException(nameof(mix), "Echo must be in [0, 1].");
         if (!(mix.Reverb >= 0 && mix.Reverb <= 1)) throw new ArgumentOutOfRangeException(nameof(mix), "Reverb must be in [0, 1].");
         if (!(mix.Duck >= 0 && mix.Duck <= 1)) throw new ArgumentOutOfRangeException(nameof(mix), "Duck must be in [0, 1].");
+        if (!(mix.Spread >= 0 && mix.Spread <= 1)) throw new ArgumentOutOfRangeException(nameof(mix), "Spread must be in [0, 1].");
         _mix[LaneIndex(lane)] = mix;
     }
 
@@ -142,8 +156,42 @@ public sealed class Mixer
         if (MasterGain != 1f)
             for (int i = 0; i < output.Length; i++) output[i] *= MasterGain;
         FadeOutEnd(output);
+        if (LoudnessTarget is { } target) return Normalise(output, target);
         SoftLimiter.Process(output, SampleRate, LimiterThreshold, Ceiling);
         return output;
+    }
+
+    /// <summary>
+    /// Brings the mix to the target loudness: a gain, the limiter with its ceiling under the true-peak
+    /// limit, the loudness read again and the gain corrected (the limiter takes some away), and a last
+    /// trim if a peak between samples still pokes over the limit.
+    /// </summary>
+    private float[] Normalise(float[] mix, double target)
+    {
+        // Sample peaks 0.5 dB under the limit leave room for the peaks between samples.
+        float ceiling = (float)Math.Pow(10, (TruePeakLimitDb - 0.5) / 20);
+        double loudness = new LoudnessMeter(mix, SampleRate).Integrated();
+        if (double.IsNegativeInfinity(loudness)) return mix;
+        double gainDb = target - loudness;
+        var result = new float[mix.Length];
+        for (int pass = 0; pass < 4; pass++)
+        {
+            float gain = (float)Math.Pow(10, gainDb / 20);
+            for (int i = 0; i < mix.Length; i++) result[i] = mix[i] * gain;
+            SoftLimiter.Process(result, SampleRate, ceiling * 0.94f, ceiling);
+            double error = target - new LoudnessMeter(result, SampleRate).Integrated();
+            if (Math.Abs(error) < 0.15) break;
+            // Past a point more gain only feeds the limiter; stop short rather than crush the song.
+            if (gainDb + error > 24) break;
+            gainDb += error;
+        }
+        double over = LoudnessMeter.TruePeakDb(result) - (TruePeakLimitDb - 0.05);
+        if (over > 0)
+        {
+            float trim = (float)Math.Pow(10, -over / 20);
+            for (int i = 0; i < result.Length; i++) result[i] *= trim;
+        }
+        return result;
     }
 
     private const int SliceSeconds = 8;
@@ -196,9 +244,14 @@ public sealed class Mixer
             var span = scratch.AsSpan(0, n);
             span.Clear();
             voice.Play(e, span, SampleRate, DeterministicRandom.Mix(Seed, DeterministicRandom.Mix((ulong)e.Sample, (ulong)(lane * 1000 + e.Payload))));
+            if (LevelCurve is { Length: > 0 } curve)
+            {
+                int last = curve.Length - 1;
+                for (int i = 0; i < n; i++) span[i] *= curve[Math.Min(last, (int)e.Sample + i)];
+            }
 
             // Equal-power pan, scaled so a centred lane keeps its gain on both sides.
-            double angle = (mix.Pan + 1) * Math.PI / 4;
+            double angle = (Math.Clamp(mix.Pan + mix.Spread * PlaceOf(e), -1, 1) + 1) * Math.PI / 4;
             float gl = (float)(mix.Gain * Math.Cos(angle) * Math.Sqrt(2));
             float gr = (float)(mix.Gain * Math.Sin(angle) * Math.Sqrt(2));
             int at = (int)e.Sample - start;
@@ -226,6 +279,17 @@ public sealed class Mixer
             }
         }
         return new SliceResult(start, stereo, send, roomSend);
+    }
+
+    /// <summary>
+    /// Where in the lane's spread an event sits, -1..1. A pitch keeps its place all song long (a held
+    /// chord does not wander), and neighbouring pitches land on different sides.
+    /// </summary>
+    private static float PlaceOf(in TimedEvent e)
+    {
+        bool pitched = e.Lane is EventLane.Bass or EventLane.Chord or EventLane.Lead or EventLane.Arp;
+        ulong k = pitched ? (ulong)(e.Payload * 7) : DeterministicRandom.Mix((ulong)e.Sample, (ulong)e.Payload);
+        return (int)(k % 5) / 2f - 1f;
     }
 
     private void AddEcho(float[] output, float[] send, EventTrack track)
