@@ -38,6 +38,12 @@ public static class BeatTracker
     /// beats are the snares with the kicks between them.
     /// </summary>
     public const double KicksBetweenRatio = 4;
+    /// <summary>
+    /// Every level's evidence is also weighted by how well its bars repeat, as this plus the bar
+    /// repeat: of two metrical relatives with like onsets under their beats (a gallop's 4:5), the one
+    /// whose bars come round the same each time is the one a listener taps.
+    /// </summary>
+    public const double BarSupportBase = 0.5;
 
     /// <summary>Tracks the beats of analysed frames.</summary>
     public static BeatTrack Track(SpectralFeatures features, MonoSignal signal, CancellationToken cancel = default)
@@ -87,7 +93,7 @@ public static class BeatTracker
             var (kickOn, kickOff) = KickBalance(beats, bands[0]);
             bool kicksBetween = kickOff > KicksBetweenRatio * kickOn;
             double score = mean * Math.Sqrt(bpm / 60) * TempoEstimator.Preference(bpm) * fill * coherence
-                * (kicksBetween ? 0.5 : 1) * (bpm > HalveAboveBpm ? 0.5 : 1);
+                * (BarSupportBase + Math.Max(0, bars)) * (kicksBetween ? 0.5 : 1) * (bpm > HalveAboveBpm ? 0.5 : 1);
             decisions.Add($"{bpm:0.#} BPM: {score:0.00} (fill {fill:0.00}, bars {bars:0.00}, kicks {kickOn:0.00}/{kickOff:0.00}{(kicksBetween ? " between" : "")})");
             if (score > bestScore) { bestScore = score; frames = beats; period = p; }
         }
