@@ -61,19 +61,14 @@ public static class GameWindow
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return null;
+        // The library stays loaded: the window library loads it again, and unloading it under
+        // Xlib's own hooks ended runs with a segmentation fault now and then.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
-            var connection = ((delegate* unmanaged<nint, nint>)open)(0);
-            if (connection == 0) return $"cannot reach the display \"{display}\" (no X server answers there)";
-            ((delegate* unmanaged<nint, int>)close)(connection);
-            return null;
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
+        var connection = ((delegate* unmanaged<nint, nint>)open)(0);
+        if (connection == 0) return $"cannot reach the display \"{display}\" (no X server answers there)";
+        ((delegate* unmanaged<nint, int>)close)(connection);
+        return null;
     }
 
     public static void Close()
