@@ -3,5 +3,8 @@ using Railbeat.Platform;
 
 namespace Railbeat.Desktop.Rendering;
 
-/// <summary>What instances of one draw call share: mesh, texture, texture tiling and whether they blend.</summary>
-public readonly record struct GroupKey(MeshShape Shape, string? Texture, Vector4 Tiling, bool Transparent);
+/// <summary>
+/// What instances of one draw call share: mesh, texture, texture tiling, whether they blend, and
+/// the draw layer (the ball is drawn after everything else so nothing in the world hides it).
+/// </summary>
+public readonly record struct GroupKey(MeshShape Shape, string? Texture, Vector4 Tiling, bool Transparent, DrawLayer Layer = DrawLayer.World);
