@@ -57,6 +57,17 @@ public sealed class RenderList
         Particles = 0;
     }
 
-    /// <summary>Orders the groups for drawing: opaque before transparent.</summary>
-    public void Seal() => used.Sort(static (a, b) => a.Key.Transparent.CompareTo(b.Key.Transparent));
+    /// <summary>
+    /// Orders the groups for drawing: the world's opaque groups, then its blended ones, then the
+    /// ball's shadow and trail, its outline and the ball itself, over everything.
+    /// </summary>
+    public void Seal() => used.Sort(static (a, b) => Rank(a.Key).CompareTo(Rank(b.Key)));
+
+    public static int Rank(in GroupKey key) => key.Layer switch
+    {
+        DrawLayer.World or DrawLayer.Scenery => key.Transparent ? 1 : 0,
+        DrawLayer.BallUnder => 2,
+        DrawLayer.BallOutline => 3,
+        _ => key.Transparent ? 5 : 4,
+    };
 }

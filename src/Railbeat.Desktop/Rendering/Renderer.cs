@@ -19,7 +19,7 @@ public sealed class Renderer : IDisposable
     private readonly Dictionary<string, Texture2D> textures = new();
     private readonly Dictionary<GroupKey, (uint vbo, int capacity)> instanceBuffers = new();
     private readonly Shader shader;
-    private readonly int locMvp, locTexture, locInstance, locLight, locLightColor, locAmbient, locCamera, locFogColor, locFogRange, locTiling;
+    private readonly int locMvp, locTexture, locInstance, locLight, locLightColor, locAmbient, locCamera, locFogColor, locFogRange, locTiling, locBand, locSkyTop, locSkyBottom;
     private bool disposed;
 
     public Renderer()
@@ -38,6 +38,9 @@ public sealed class Renderer : IDisposable
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
         locTiling = Raylib.GetShaderLocation(shader, "tiling");
+        locBand = Raylib.GetShaderLocation(shader, "band");
+        locSkyTop = Raylib.GetShaderLocation(shader, "skyTop");
+        locSkyBottom = Raylib.GetShaderLocation(shader, "skyBottom");
 
         foreach (var shape in Enum.GetValues<MeshShape>()) meshes[shape] = GpuMesh.Upload(MeshBuilder.Build(shape));
         coarseSphere = GpuMesh.Upload(MeshBuilder.CoarseSphere());
@@ -83,22 +86,37 @@ public sealed class Renderer : IDisposable
         SetUniform(locFogColor, new Vector3(env.Fog.R, env.Fog.G, env.Fog.B), ShaderUniformDataType.Vec3);
         SetUniform(locFogRange, new Vector2(MathF.Min(env.FogStart, fogEnd), fogEnd), ShaderUniformDataType.Vec2);
         SetUniform(locTexture, 0, ShaderUniformDataType.Int);
+        SetUniform(locSkyTop, new Vector3(env.SkyTop.R, env.SkyTop.G, env.SkyTop.B), ShaderUniformDataType.Vec3);
+        SetUniform(locSkyBottom, new Vector3(env.SkyBottom.R, env.SkyBottom.G, env.SkyBottom.B), ShaderUniformDataType.Vec3);
         Rlgl.ActiveTextureSlot(0);
 
         var drawCalls = 0;
         var blending = false;
+        var banded = false;
+
         // Indexed, not foreach: an interface's enumerator is a new object every frame.
         var groups = list.Groups;
         for (var g = 0; g < groups.Count; g++)
         {
             var group = groups[g];
             if (group.Count == 0) continue;
-            if (group.Key.Transparent && !blending)
+            // Blended things leave depth alone, so they do not hide each other by order; so do the
+            // ball's outline shells, which the ball then paints over, leaving only their rims.
+            var keepDepth = group.Key.Transparent || group.Key.Layer == DrawLayer.BallOutline;
+            if (keepDepth != blending)
             {
-                // Blended things are drawn last and leave depth alone, so they do not hide each other by order.
-                Rlgl.DisableDepthMask();
-                blending = true;
+                if (keepDepth) Rlgl.DisableDepthMask();
+                else Rlgl.EnableDepthMask();
+                blending = keepDepth;
             }
+            var wantBand = group.Key.Layer == DrawLayer.Scenery;
+            if (wantBand != banded || drawCalls == 0)
+            {
+                // Surroundings dissolve into the sky above the HUD's strip (x: on, y: strip bottom, z: soft edge; in pixels).
+                SetUniform(locBand, new Vector4(wantBand ? 1 : 0, HudBand.Bottom * view.Height, HudBand.Fade * view.Height, view.Height), ShaderUniformDataType.Vec4);
+                banded = wantBand;
+            }
+
             SetUniform(locTiling, group.Key.Tiling, ShaderUniformDataType.Vec4);
             Rlgl.EnableTexture(TextureFor(group.Key.Texture));
             DrawInstanced(group);
@@ -122,6 +140,7 @@ public sealed class Renderer : IDisposable
         if (env.SunColor.A > 0 && SkyPoint(env.SunDirection, pose, width, height) is { } at)
         {
             var radius = MathF.Max(2f, env.SunSize * height);
+            at.Y = HudBand.KeepSkyDiscBelow(at.Y, radius, height);
             var glow = Math.Clamp(env.SunGlow, 0f, 1f);
             if (glow > 0)
                 Raylib.DrawCircleGradient((int)at.X, (int)at.Y, radius * (1.6f + 2.4f * glow),

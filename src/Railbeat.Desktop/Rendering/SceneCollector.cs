@@ -1,4 +1,5 @@
 using System.Numerics;
+using Railbeat.Ball;
 using Railbeat.Platform;
 
 namespace Railbeat.Desktop.Rendering;
@@ -20,11 +21,23 @@ public sealed class SceneCollector
     public const float CoarseAngle = 0.03f;
     /// <summary>Pieces of one particle burst.</summary>
     public const int BurstPieces = 14;
+    /// <summary>Fading copies of the ball behind it, and how far apart in time they are (seconds).</summary>
+    public const int TrailPieces = 5;
+    public const double TrailStep = 0.025;
+    /// <summary>The ball's outline shells: a dark rim, then a light one, as scales of the body.</summary>
+    public const float InnerShell = 1.12f, OuterShell = 1.24f;
+    public static readonly Rgba InnerShellColor = new(0.06f, 0.05f, 0.12f, 1f);
+    public static readonly Rgba OuterShellColor = new(1f, 1f, 1f, 1f);
 
     private readonly SceneEnvironment fallbackEnvironment = new();
     private readonly List<MeshRenderer> near = new();
     private int preparedFor = -1;
     private readonly Dictionary<GroupKey, int> keyCounts = new();
+    // The ball's centre at fixed steps of game time, newest first, unshifted world coordinates.
+    private readonly Vector3[] trail = new Vector3[TrailPieces + 1];
+    private int trailCount;
+    private double trailAt = double.NegativeInfinity;
+    private SceneObject? sceneryRoot;
 
     /// <param name="cameraOverride">Look from here instead of the world's camera (no presentation shift).</param>
     public void Collect(World world, in FrameView view, RenderList into, CameraPose? cameraOverride = null)
@@ -47,6 +60,10 @@ public sealed class SceneCollector
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         var fogEnd = env.FogEnd > 0 ? env.FogEnd : float.PositiveInfinity;
         var time = world.Clock.time;
+        var ball = BaseBall.theBall;
+        var ballObject = ball != null && !ball.gameObject.IsDestroyed ? ball.gameObject : null;
+        if (sceneryRoot == null || sceneryRoot.IsDestroyed) sceneryRoot = world.Find("Scenery");
+        var ballBodyShown = false;
 
         // Only the stretches of track within sight: anything further along z than the fog, by
         // more than it reaches, is culled below anyway.
@@ -55,7 +72,7 @@ public sealed class SceneCollector
         if (world.RenderIndex.Generation != preparedFor)
         {
             preparedFor = world.RenderIndex.Generation;
-            Prepare(world, into);
+            Prepare(world, into, ballObject);
         }
         // Those left out are out of sight: they count as culled.
         into.Culled += world.RenderIndex.Count - near.Count;
@@ -86,11 +103,19 @@ public sealed class SceneCollector
 
             var material = r.material;
             var color = material?.Color ?? Rgba.White;
-            var key = KeyOf(r);
+            var layer = LayerOf(o, ballObject, sceneryRoot);
+            var key = KeyOf(r, layer);
             // A sphere that covers a few pixels only is drawn with fewer triangles.
-            if (r.Shape == MeshShape.Sphere && radius < CoarseAngle * toCentre.Length()) key = key with { Coarse = true };
+            if (r.Shape == MeshShape.Sphere && layer != DrawLayer.Ball && radius < CoarseAngle * toCentre.Length()) key = key with { Coarse = true };
             into.GroupFor(key).Add(InstancePacking.Pack(m, color, material?.Emission ?? 0f));
+            if (layer == DrawLayer.Ball && ball != null && IsBody(ball, r))
+            {
+                AddShells(into, r.Shape, m);
+                ballBodyShown = true;
+            }
         }
+        if (ballBodyShown) CollectBallHelpers(ball!, view, into, time);
+        else trailCount = 0;
 
         CollectBursts(world, view, into);
         into.Seal();
@@ -101,12 +126,13 @@ public sealed class SceneCollector
     /// into, as many as there are of each, so that coming upon new pieces of track on the way
     /// never allocates in the middle of a run.
     /// </summary>
-    private void Prepare(World world, RenderList into)
+    private void Prepare(World world, RenderList into, SceneObject? ballObject)
     {
         keyCounts.Clear();
+        if (sceneryRoot == null || sceneryRoot.IsDestroyed) sceneryRoot = world.Find("Scenery");
         foreach (var r in world.Renderers)
         {
-            var key = KeyOf(r);
+            var key = KeyOf(r, LayerOf(r.gameObject, ballObject, sceneryRoot));
             keyCounts[key] = keyCounts.GetValueOrDefault(key) + 1;
             // A material can be faded: its see-through twin gets room too.
             var faded = key with { Transparent = !key.Transparent };
@@ -123,13 +149,87 @@ public sealed class SceneCollector
     /// <summary>Instances a group is given room for at most, before it has to grow.</summary>
     private const int MaxReserved = 2048;
 
-    private static GroupKey KeyOf(MeshRenderer r)
+    private static GroupKey KeyOf(MeshRenderer r, DrawLayer layer)
     {
         var material = r.material;
         var color = material?.Color ?? Rgba.White;
         var texture = material?.Texture;
         var tiling = texture != null && r.TryGetVector(TilingName, out var t) ? t : NoTiling;
-        return new GroupKey(r.Shape, texture, tiling, color.A < 0.999f);
+        return new GroupKey(r.Shape, texture, tiling, color.A < 0.999f, layer);
+    }
+
+    /// <summary>Where a renderer is drawn: with the ball, with the surroundings, or with the rest.</summary>
+    public static DrawLayer LayerOf(SceneObject o, SceneObject? ball, SceneObject? scenery)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, ball)) return DrawLayer.Ball;
+            if (ReferenceEquals(p, scenery)) return DrawLayer.Scenery;
+        }
+        return DrawLayer.World;
+    }
+
+    private static bool IsBody(BaseBall ball, MeshRenderer r)
+    {
+        var body = ball.goRole01List;
+        for (var i = 0; i < body.Count; i++)
+            if (ReferenceEquals(body[i], r)) return true;
+        return false;
+    }
+
+    /// <summary>The two shells behind the ball that give it its rim: balloons have none.</summary>
+    private static void AddShells(RenderList into, MeshShape shape, in Matrix4x4 m)
+    {
+        var key = new GroupKey(shape, null, NoTiling, false, DrawLayer.BallOutline);
+        var group = into.GroupFor(key);
+        // Instances draw in order: the light outer shell, the dark inner one over it, then the ball.
+        group.Add(InstancePacking.Pack(Matrix4x4.CreateScale(OuterShell) * m, OuterShellColor, 1f));
+        group.Add(InstancePacking.Pack(Matrix4x4.CreateScale(InnerShell) * m, InnerShellColor, 0f));
+    }
+
+    /// <summary>A soft shadow on the track under the ball and a short fading trail behind it.</summary>
+    private void CollectBallHelpers(BaseBall ball, in FrameView view, RenderList into, double time)
+    {
+        var centre = ball.transform.Position;
+        var shift = view.OffsetZ != 0 && Rides(ball.gameObject, view.Railway) ? view.OffsetZ : 0f;
+        if (time < trailAt || trailCount == 0)
+        {
+            // A new run or a rewind: start the trail afresh.
+            trailCount = 0;
+            trailAt = double.NegativeInfinity;
+        }
+        if (time - trailAt >= TrailStep)
+        {
+            for (var i = Math.Min(trailCount, trail.Length - 1); i > 0; i--) trail[i] = trail[i - 1];
+            trail[0] = centre;
+            trailCount = Math.Min(trailCount + 1, trail.Length);
+            trailAt = time;
+        }
+
+        var radius = 0.3f * BodyScale(ball);
+        var trackY = view.Railway != null ? view.Railway.Transform.Position.Y : 0f;
+        var height = MathF.Max(0f, centre.Y - trackY);
+        var spread = 1f + 0.25f * MathF.Min(height, 4f);
+        var shadow = Matrix4x4.CreateScale(radius * 2.2f * spread, 0.01f, radius * 2.2f * spread)
+            * Matrix4x4.CreateTranslation(centre.X, trackY + 0.13f, centre.Z + shift);
+        var under = into.GroupFor(new GroupKey(MeshShape.Cylinder, null, NoTiling, true, DrawLayer.BallUnder));
+        under.Add(InstancePacking.Pack(shadow, new Rgba(0.02f, 0.02f, 0.06f, 0.5f / spread), 0f));
+
+        var colour = ball.goRole01List.Count > 0 && ball.goRole01List[0].material is { } mat ? mat.Color : Rgba.White;
+        var trailGroup = into.GroupFor(new GroupKey(MeshShape.Sphere, null, NoTiling, true, DrawLayer.BallUnder));
+        for (var i = 1; i < trailCount; i++)
+        {
+            var k = 1f - i / (float)(TrailPieces + 1);
+            var p = trail[i];
+            var m = Matrix4x4.CreateScale(radius * 2f * (0.45f + 0.45f * k)) * Matrix4x4.CreateTranslation(p.X, p.Y, p.Z + shift);
+            trailGroup.Add(InstancePacking.Pack(m, colour.WithAlpha(0.45f * k), 0.8f));
+        }
+    }
+
+    private static float BodyScale(BaseBall ball)
+    {
+        if (ball.goRole01List.Count == 0) return 1f;
+        return MaxAxis(ball.goRole01List[0].gameObject.Transform.LocalToWorld) / 0.6f;
     }
 
     /// <summary>Whether the object hangs under the railway (so moves with it between ticks).</summary>
@@ -190,7 +290,7 @@ public sealed class SceneCollector
             for (var i = 0; i < BurstPieces; i++)
             {
                 var dir = BurstDirection(i, seed);
-                var pos = origin + dir * reach + new Vector3(0, -0.6f * p * p, 0);
+                var pos = origin + dir * reach + new Vector3(0, -0.3f * p * p, 0);
                 var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(i + p * 4) * Matrix4x4.CreateTranslation(pos);
                 group.Add(InstancePacking.Pack(m, color, 0.7f));
             }
@@ -201,9 +301,18 @@ public sealed class SceneCollector
     /// <summary>Spread over the upper part of a sphere by the golden angle, turned by the seed.</summary>
     private static Vector3 BurstDirection(int i, int seed)
     {
-        var y = 1f - (i + 0.5f) / BurstPieces * 1.3f;
+        // Mostly outwards over the pad, a little up: a ring round the ball, not a cloud over it.
+        var y = 0.35f - (i + 0.5f) / BurstPieces * 0.45f;
         var r = MathF.Sqrt(MathF.Max(0, 1 - y * y));
         var a = i * 2.39996323f + seed * 0.61803f;
         return new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a));
+    }
+
+    private static float MaxAxis(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).Length();
+        var y = new Vector3(m.M21, m.M22, m.M23).Length();
+        var z = new Vector3(m.M31, m.M32, m.M33).Length();
+        return MathF.Max(x, MathF.Max(y, z));
     }
 }

@@ -60,6 +60,9 @@ public static class SceneShader
         uniform vec3 cameraPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform vec4 band;
+        uniform vec3 skyTop;
+        uniform vec3 skyBottom;
 
         out vec4 finalColor;
 
@@ -72,7 +75,15 @@ public static class SceneShader
             vec3 lit = base * (vec3(ambient) + (1.0 - ambient) * diffuse * lightColor) + base * glow;
             float d = distance(worldPos, cameraPos);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), tint.a * texel.a);
+            vec3 colour = mix(lit, fogColor, fog);
+            if (band.x > 0.5)
+            {
+                // Rows from the window's top; above the HUD's strip the piece takes the sky behind it.
+                float row = band.w - gl_FragCoord.y;
+                float hide = 1.0 - clamp((row - band.y) / max(band.z, 1.0), 0.0, 1.0);
+                colour = mix(colour, mix(skyTop, skyBottom, clamp(row / band.w, 0.0, 1.0)), hide);
+            }
+            finalColor = vec4(colour, tint.a * texel.a);
         }
         """;
 }

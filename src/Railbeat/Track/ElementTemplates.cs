@@ -383,7 +383,8 @@ public static class ElementTemplates
             var model = o.CreateChild("Model");
             p.goModel = model;
             Mesh(model, "Gate", MeshShape.Ring, glowMat, new Vector3(0, 0.8f, 0), new Vector3(3.0f, 3.0f, 3.0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
-            Mesh(model, "Veil", MeshShape.Cube, new Material($"veil-{number}", tint.WithAlpha(0.25f)) { Emission = 0.6f }, new Vector3(0, 0.8f, 0), new Vector3(2.6f, 2.6f, 0.02f));
+            // A round veil stood up in the ring's plane, reaching just under the ring's outer edge so no corner shows.
+            Mesh(model, "Veil", MeshShape.Cylinder, new Material($"veil-{number}", tint.WithAlpha(0.25f)) { Emission = 0.6f }, new Vector3(0, 0.8f, 0), new Vector3(2.75f, 0.02f, 2.75f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
             return o;
         }
 
