@@ -1,3 +1,4 @@
+using Railbeat.Hud;
 using Railbeat.Run;
 
 namespace Railbeat.Boot;
@@ -27,34 +28,37 @@ public static class GameFlow
                 return ctrl.TryPause(false);
             case GameRequestKind.Revive:
                 if (ctrl.Phase != RunPhase.DeathOffer || !ctrl.DeathOffersRevive) return false;
-                ctrl.Revive();
-                return true;
+                // Through the death panel when it is up, so the home screen comes back in its revive mode.
+                if (InternalUIRootUIPanel.Instance is { } ui && ui.World == app.World && ui.GetDeathUIPanel().IsShown) ui.GetDeathUIPanel().Revive();
+                else ctrl.Revive();
+                return ctrl.ReviveWaiting;
             case GameRequestKind.Retry:
                 if (ctrl.Phase is not (RunPhase.DeathOffer or RunPhase.Finished or RunPhase.Paused)) return false;
-                ctrl.ResultsOnce();
                 ctrl.ResetLevel();
                 return true;
             case GameRequestKind.NextSong:
                 if (ctrl.Phase != RunPhase.Finished) return false;
-                ctrl.ResultsOnce();
-                app.Data?.NextMusicInfo();
+                // The settlement has kept the results and chosen the next song; its "next" moves on.
+                app.Loading?.Show(false);
+                if (InternalUIRootUIPanel.Instance is { } root && root.World == app.World)
+                {
+                    root.GetSettlementUIPanel().NextButtonCilck();
+                    return true;
+                }
                 app.Data?.SetNextMusicInfo("");
                 return MoveOn(app, ctrl);
             case GameRequestKind.PlaySong:
                 if (!CanLeave(ctrl) || app.Data is not { } data || data.GetMusicInfoItem(request.Song) is not { disable: false }) return false;
-                ctrl.ResultsOnce();
                 data.SetPlayMusic(request.Song);
                 app.SongListOpen = false;
                 return MoveOn(app, ctrl);
             case GameRequestKind.PlayLevelFile:
                 if (!CanLeave(ctrl) || request.Path.Length == 0 || request.Song.Length == 0) return false;
-                ctrl.ResultsOnce();
                 app.SongListOpen = false;
                 app.Loading?.Show(false);
                 return ctrl.LoadLevelFile(request.Path, request.Song, request.Title);
             case GameRequestKind.OpenSongList:
                 if (!CanLeave(ctrl)) return false;
-                ctrl.ResultsOnce();
                 if (ctrl.Phase != RunPhase.Ready) ctrl.ResetLevel();
                 app.SongListOpen = true;
                 return true;
