@@ -35,6 +35,22 @@ public sealed class InputSampler
             || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
             record.Keys |= InputKeys.Confirm;
         if (Raylib.IsKeyPressed(KeyboardKey.R)) record.Keys |= InputKeys.Revive;
+        // The window's key queue keeps presses shorter than a frame.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            record.Keys |= (KeyboardKey)k switch
+            {
+                KeyboardKey.Up => InputKeys.Up,
+                KeyboardKey.Down => InputKeys.Down,
+                KeyboardKey.Left => InputKeys.Left,
+                KeyboardKey.Right => InputKeys.Right,
+                KeyboardKey.Tab => InputKeys.Tab,
+                KeyboardKey.Escape => InputKeys.Escape,
+                KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => InputKeys.Confirm,
+                _ => InputKeys.None,
+            };
+        }
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) record.Keys |= InputKeys.Back;
         return record;
     }
 
