@@ -115,9 +115,12 @@ public static class Program
         var contentFrom = new Option<string?>("--content-from") { Description = "A folder or an http(s) address whose catalog.json can update the built-in content (its production/ or test/ part).", HelpName = "LOCATION" };
         root.Options.Add(rootData);
         root.Options.Add(rootStats);
+        var rootAuto = new Option<bool>("--auto") { Description = "The game steers the ball itself (to watch a song through, or show the panels that follow a run)." };
         root.Options.Add(contentFrom);
+        root.Options.Add(rootAuto);
         root.SetAction(r => new DesktopHost(new PlaySettings
         {
+            Auto = r.GetValue(rootAuto),
             DataDir = r.GetValue(rootData) ?? DataDirectory.Default(),
             Stats = r.GetValue(rootStats),
             ContentFrom = r.GetValue(contentFrom) ?? "",

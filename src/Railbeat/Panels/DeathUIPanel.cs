@@ -28,7 +28,7 @@ public sealed class DeathUIPanel : UiPanel
 
     private readonly UiText countdownText;
     private readonly UiImage fillAmountImage;
-    private readonly UiElement goContinue, goGuide, goContinueTips;
+    private readonly UiElement goContinue, goGuide, goContinueTips, card;
 
     public UiButton continueButton { get; }
     public UiButton accelerateButton { get; }
@@ -52,7 +52,7 @@ public sealed class DeathUIPanel : UiPanel
         }
         var r = Root;
         r.Add(UiKit.Veil("Veil", 0.66f));
-        var card = r.Add(UiKit.Panel("Card", RectTransform.At(0.5f, 0.5f, 0, -60, 900, 1040), UiKit.Card, UiKit.CardDeep, 72));
+        card = r.Add(UiKit.Panel("Card", RectTransform.At(0.5f, 0.5f, 0, -60, 900, 1080), UiKit.Card, UiKit.CardDeep, 72));
         card.Add(UiKit.Icon("BrokenHeart", RectTransform.At(0.5f, 0, 0, 110, 150, 140), UiIcon.Heart, UiKit.Pink));
         card.Add(UiKit.Label("Title", RectTransform.At(0.5f, 0, 0, 250, 840, 100), "Out of hearts", 76));
         goContinue = card.Add(new UiElement("Continue", RectTransform.At(0.5f, 0, 0, 600, 900, 600)));
@@ -62,7 +62,7 @@ public sealed class DeathUIPanel : UiPanel
         countdownText = accelerateButton.Add(UiKit.Label("Countdown", RectTransform.Stretch(), "3", 130));
         continueButton = goContinue.Add(UiKit.Button("ContinueButton", RectTransform.At(0.5f, 0, 0, 260, 600, 160), "Revive", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.AdBadge, 64, ReviveByAd));
         goContinueTips = goContinue.Add(UiKit.Label("Tips", RectTransform.At(0.5f, 0, 0, 360, 840, 50), "No video right now, try again", 36, UiKit.Muted));
-        goGuide = card.Add(new UiElement("Guide", RectTransform.At(0.5f, 0, 0, 640, 900, 500)));
+        goGuide = card.Add(new UiElement("Guide", RectTransform.At(0.5f, 0, 0, 400, 900, 400)));
         goGuide.Add(UiKit.Label("GuideText", RectTransform.At(0.5f, 0, 0, 0, 840, 110), "Your first revive is on us", 50, UiKit.Muted));
         goGuideButton = goGuide.Add(UiKit.Button("GuideButton", RectTransform.At(0.5f, 0, 0, 160, 600, 160), "Revive free", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.Heart, 60, Revive));
         goNoThanks = r.Add(UiKit.Button("NoThanks", RectTransform.At(0.5f, 1, 0, -250, 420, 110), "No thanks", Rgba.FromHex(0xffffff, 0.18f), Rgba.FromHex(0xffffff, 0.10f), UiIcon.None, 48, GameOver));
@@ -222,6 +222,8 @@ public sealed class DeathUIPanel : UiPanel
         State = state;
         Root.Active = state != DeathPanelState.Hidden;
         goGuide.Active = state == DeathPanelState.Guide;
+        // The guide's card holds a line and a button; the offer's holds the count-down ring as well.
+        card.Rect.SizeDelta = new(900, state == DeathPanelState.Guide ? 760 : 1080);
         goContinue.Active = state is DeathPanelState.Counting or DeathPanelState.Zero or DeathPanelState.Ad;
         if (state == DeathPanelState.Hidden) goNoThanks.Active = false;
     }

@@ -61,7 +61,7 @@ public sealed class SettlementUIPanel : UiPanel
     {
         var r = Root;
         r.Add(UiKit.Veil("Veil", 0.7f));
-        goVictory = r.Add(new UiImage("Victory", RectTransform.At(0.5f, 0, 0, 420, 1000, 700), UiShape.Circle, Rgba.FromHex(0xffc93c, 0.10f)));
+        goVictory = r.Add(new UiImage("Victory", RectTransform.At(0.5f, 0, 0, 560, 1000, 420), UiShape.Panel, Rgba.FromHex(0xffc93c, 0.16f)) { Radius = 210, Bottom = Rgba.FromHex(0xff8a3c, 0.04f) });
         musicNameText = r.Add(UiKit.Label("MusicName", RectTransform.At(0.5f, 0, 0, 200, 960, 100), "", 76));
         artName = r.Add(UiKit.Label("ArtName", RectTransform.At(0.5f, 0, 0, 280, 960, 60), "", 44, UiKit.Muted));
         var trophy = r.Add(new UiElement("Trophy", RectTransform.At(0.5f, 0, 0, 540, 900, 320)));
@@ -96,6 +96,7 @@ public sealed class SettlementUIPanel : UiPanel
         rewardsImage = strip.Add(UiKit.Icon("Pointer", RectTransform.At(0.5f, 0, 0, -30, 70, 70), UiIcon.Next, UiKit.Paper));
         rewardsImage.Rotation = 90;
         ad_Button = r.Add(UiKit.Button("AdButton", RectTransform.At(0.5f, 0, 0, 1330, 680, 180), "", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.AdBadge, 60, MultiplierAd));
+        ad_Button.Find("AdButton/Icon")!.Rect.AnchoredPosition = new(110, 0);
         multipleText = ad_Button.Add(UiKit.Label("Multiple", RectTransform.At(0.5f, 0.5f, -40, 0, 160, 120), "x2", 72, UiKit.Ink));
         ad_Button.Add(UiKit.Icon("AdCoin", RectTransform.At(0.5f, 0.5f, 80, 0, 70, 70), UiIcon.Coin, UiKit.Gold));
         playGoldText = ad_Button.Add(UiKit.Label("PlayGold", RectTransform.At(0.5f, 0.5f, 220, 0, 200, 120), "0", 64, UiKit.Paper, UiAlign.Left));
