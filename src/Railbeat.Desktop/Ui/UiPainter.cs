@@ -42,7 +42,8 @@ public sealed class UiPainter
                 DrawText(t, r, alpha);
                 break;
         }
-        foreach (var c in e.Children) Paint(c, alpha, width, height);
+        var children = e.Children;
+        for (var i = 0; i < children.Count; i++) Paint(children[i], alpha, width, height);
     }
 
     private static Color C(Rgba c, float alpha) =>

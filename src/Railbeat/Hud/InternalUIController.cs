@@ -177,9 +177,9 @@ public sealed class InternalUIController : Behaviour
         baseNode.Rect.Scale = BaseNodeShown ? 1f : 0f;
         baseNode.Active = BaseNodeShown;
         var s = (int)ShownScore;
-        if (s != shownScoreLabel) scoreText.Text = (shownScoreLabel = s).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (s != shownScoreLabel) scoreText.SetNumber(shownScoreLabel = s);
         var cn = (int)ShownCoins;
-        if (cn != shownCoinLabel) coinsText.Text = (shownCoinLabel = cn).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (cn != shownCoinLabel) coinsText.SetNumber(shownCoinLabel = cn);
         coinsNode.Active = CoinsShown;
         scoreBg.Gradient(Highlight ? Rgba.FromHex(0xfce269, 0.95f) : Rgba.FromHex(0x03cbd7, 0.92f), Highlight ? Rgba.FromHex(0xf5a623, 0.95f) : Rgba.FromHex(0x0a8fd0, 0.92f));
         progressNode.Active = ProgressShown;
@@ -198,7 +198,7 @@ public sealed class InternalUIController : Behaviour
             heartIcons[i].Active = i < heartCount;
             heartIcons[i].Tint = heartLit[i] ? UiKit.Pink : Rgba.FromHex(0x000000, 0.35f);
         }
-        if (Combo != shownCombo) comboText.Text = (shownCombo = Combo) > 1 ? "X" + Combo.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        if (Combo != shownCombo) comboText.SetNumber(shownCombo = Combo, "X");
         comboText.Active = ComboPerfect && Combo > 1;
         lookText.Active = lookShownFor < 0.6f;
         lookText.Alpha = 1f - Math.Clamp((lookShownFor - 0.35f) / 0.25f, 0, 1);
@@ -217,7 +217,7 @@ public sealed class InternalUIController : Behaviour
             numberInvincibleTime = 0;
         }
         var left = (int)MathF.Ceiling(length - numberInvincibleTime);
-        if (isInvincible && left != shownCountdown) invincibleText.Text = (shownCountdown = left).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (isInvincible && left != shownCountdown) invincibleText.SetNumber(shownCountdown = left);
     }
 
     // ---- the run controller's calls -------------------------------------------------------

@@ -55,14 +55,14 @@ public sealed class DeathUIPanel : UiPanel
         card = r.Add(UiKit.Panel("Card", RectTransform.At(0.5f, 0.5f, 0, -60, 900, 1080), UiKit.Card, UiKit.CardDeep, 72));
         card.Add(UiKit.Icon("BrokenHeart", RectTransform.At(0.5f, 0, 0, 110, 150, 140), UiIcon.Heart, UiKit.Pink));
         card.Add(UiKit.Label("Title", RectTransform.At(0.5f, 0, 0, 250, 840, 100), "Out of hearts", 76));
-        goContinue = card.Add(new UiElement("Continue", RectTransform.At(0.5f, 0, 0, 600, 900, 600)));
+        goContinue = card.Add(new UiElement("Continue", RectTransform.At(0.5f, 0, 0, 850, 900, 600)));
         accelerateButton = goContinue.Add(new UiButton("Accelerate", RectTransform.At(0.5f, 0, 0, 0, 300, 300), Rgba.FromHex(0x000000, 0.3f), Accelerate) { Shape = UiShape.Circle });
         fillAmountImage = accelerateButton.Add(new UiImage("Ring", RectTransform.Stretch(), UiShape.Circle, UiKit.Gold) { RadialFill = true, Bottom = Rgba.FromHex(0xff8a3c) });
         accelerateButton.Add(new UiImage("RingHole", RectTransform.At(0.5f, 0.5f, 0, 0, 240, 240), UiShape.Circle, UiKit.CardDeep));
         countdownText = accelerateButton.Add(UiKit.Label("Countdown", RectTransform.Stretch(), "3", 130));
         continueButton = goContinue.Add(UiKit.Button("ContinueButton", RectTransform.At(0.5f, 0, 0, 260, 600, 160), "Revive", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.AdBadge, 64, ReviveByAd));
         goContinueTips = goContinue.Add(UiKit.Label("Tips", RectTransform.At(0.5f, 0, 0, 360, 840, 50), "No video right now, try again", 36, UiKit.Muted));
-        goGuide = card.Add(new UiElement("Guide", RectTransform.At(0.5f, 0, 0, 400, 900, 400)));
+        goGuide = card.Add(new UiElement("Guide", RectTransform.At(0.5f, 0, 0, 600, 900, 400)));
         goGuide.Add(UiKit.Label("GuideText", RectTransform.At(0.5f, 0, 0, 0, 840, 110), "Your first revive is on us", 50, UiKit.Muted));
         goGuideButton = goGuide.Add(UiKit.Button("GuideButton", RectTransform.At(0.5f, 0, 0, 160, 600, 160), "Revive free", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.Heart, 60, Revive));
         goNoThanks = r.Add(UiKit.Button("NoThanks", RectTransform.At(0.5f, 1, 0, -250, 420, 110), "No thanks", Rgba.FromHex(0xffffff, 0.18f), Rgba.FromHex(0xffffff, 0.10f), UiIcon.None, 48, GameOver));

@@ -102,6 +102,8 @@ public sealed class UiInput
             buttons.Clear();
         }
         if (e is UiButton b) buttons.Add(b);
-        foreach (var c in e.Children) Collect(c, ref modal);
+        // By index: a foreach over the read-only list would box its enumerator on every widget, every frame.
+        var children = e.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], ref modal);
     }
 }

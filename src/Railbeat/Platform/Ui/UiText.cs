@@ -5,13 +5,43 @@ public class UiText : UiElement
 {
     public UiText(string name, RectTransform rect, string text, float size, Rgba color, UiAlign align = UiAlign.Center) : base(name, rect)
     {
-        Text = text;
+        this.text = text;
         Size = size;
         Color = color;
         Align = align;
     }
 
-    public string Text { get; set; }
+    private string text;
+    private string prefix = "";
+    private int number;
+    private bool numberPending;
+
+    /// <summary>The text; a number set with <see cref="SetNumber"/> is written out only when it is read (by the painter).</summary>
+    public string Text
+    {
+        get
+        {
+            if (numberPending)
+            {
+                text = prefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                numberPending = false;
+            }
+            return text;
+        }
+        set
+        {
+            text = value;
+            numberPending = false;
+        }
+    }
+
+    /// <summary>Shows <paramref name="prefix"/> and <paramref name="value"/> without making a string now, so a run's rules allocate nothing.</summary>
+    public void SetNumber(int value, string prefix = "")
+    {
+        number = value;
+        this.prefix = prefix;
+        numberPending = true;
+    }
     public float Size { get; set; }
     public Rgba Color { get; set; }
     public UiAlign Align { get; set; }
