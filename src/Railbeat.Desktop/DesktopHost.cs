@@ -15,8 +15,8 @@ namespace Railbeat.Desktop;
 /// <summary>
 /// The game in a window: the whole game (boot, home level, song list, song after song), or one
 /// level straight away. Each frame samples the player, turns keys into the game's requests, steps
-/// the game and draws. F11 toggles fullscreen; Esc pauses and resumes a run, and opens or closes
-/// the song list when no run is going.
+/// the game and draws. F11 toggles fullscreen; the panels answer the pointer and the keys (Esc pauses a run
+/// or goes back, Enter confirms, Tab and the arrows move between buttons).
 /// </summary>
 public sealed class DesktopHost
 {
@@ -108,11 +108,9 @@ public sealed class DesktopHost
         var adCards = new HouseAds.AdCardView(renderer.Font, selector.Entries.Where(e => e.Playable).Select(e => e.Title).ToList());
         var menu = new MenuView(renderer.Font);
         var loading = new LoadingView(renderer.Font);
-        var overlay = new Overlay(renderer.Font);
+        var painter = new Railbeat.Desktop.Ui.UiPainter(renderer.Font);
         var sampler = new InputSampler();
-        var hud = new HudTracker();
         var pressedLine = -1;
-        var endedFor = 0.0;
         var focused = true;
         var homeShown = false;
         while (!Raylib.WindowShouldClose())
@@ -200,18 +198,16 @@ public sealed class DesktopHost
                 }
                 else if (app.SongListOpen) previews.Update(selector.Current?.Key, dt);
                 input = Idle(input);
+                // Esc belonged to the list, so the home screen under it does not see it as well.
+                input.Keys &= ~InputKeys.Escape;
             }
             else
             {
+                // The panels take the pointer and the keys themselves (Esc, Enter, Tab and the arrows).
                 previews.Silence();
-                AskFromKeys(app, input, endedFor);
             }
 
-            // Esc belongs to the flow above, so the game does not see it as well.
-            input.Keys &= ~InputKeys.Escape;
             app.Frame(dt, input);
-            var ended = app.Phase is RunPhase.Finished or RunPhase.DeathOffer or RunPhase.Down;
-            endedFor = ended ? endedFor + dt : 0;
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
@@ -221,12 +217,9 @@ public sealed class DesktopHost
                 menu.Draw(selector, width, height);
             else if (app.CurrentController != null)
             {
-                var report = app.Glance();
-                var (message, detail) = GameMessage(app);
-                var state = hud.Update(report, app.Phase == RunPhase.Paused ? 0 : dt, message, detail);
                 var view = new FrameView(width, height, app.Phase == RunPhase.Paused ? 0f : app.PresentationOffsetZ, GameSession.RailwayRoot);
                 renderer.Draw(app.World, view);
-                overlay.Draw(state, view.Width, view.Height);
+                if (Railbeat.Hud.InternalUIRootUIPanel.Instance is { } ui && ui.World == app.World) painter.Draw(ui.Canvas, view.Width, view.Height);
             }
             adCards.Draw(houseAds, width, height, Raylib.GetTime());
             notices.Draw(dt, width, height);
@@ -254,49 +247,6 @@ public sealed class DesktopHost
 
     private static InputRecord Idle(in InputRecord input) =>
         new() { ScreenWidth = input.ScreenWidth, ScreenHeight = input.ScreenHeight, Keys = input.Keys };
-
-    /// <summary>The window's keys as the player's requests, by where the run stands.</summary>
-    private static void AskFromKeys(GameApp app, in InputRecord input, double endedFor)
-    {
-        var escape = input.KeyPressed(InputKeys.Escape);
-        var tapped = input.KeyPressed(InputKeys.Confirm) || input.Pressed;
-        var again = input.KeyPressed(InputKeys.Revive);
-        switch (app.Phase)
-        {
-            case RunPhase.Ready:
-                if (escape) app.Request(GameRequest.OpenSongList);
-                else if (tapped) app.Request(GameRequest.Start);
-                break;
-            case RunPhase.Running:
-                if (escape) app.Request(GameRequest.Pause);
-                break;
-            case RunPhase.Paused:
-                if (escape || input.KeyPressed(InputKeys.Confirm)) app.Request(GameRequest.Resume);
-                else if (input.KeyPressed(InputKeys.Back)) app.Request(GameRequest.OpenSongList);
-                break;
-            case RunPhase.DeathOffer:
-                if (escape) app.Request(GameRequest.OpenSongList);
-                else if (again && app.Request(GameRequest.Revive)) app.Request(GameRequest.Start);
-                else if (tapped && endedFor > 0.5) app.Request(GameRequest.Retry);
-                break;
-            case RunPhase.Finished:
-                if (escape) app.Request(GameRequest.OpenSongList);
-                else if (again) app.Request(GameRequest.Retry);
-                else if (tapped && endedFor > 0.5) app.Request(GameRequest.NextSong);
-                break;
-        }
-    }
-
-    private static (string? message, string? detail) GameMessage(GameApp app) => app.Phase switch
-    {
-        RunPhase.Ready when app.CurrentController is { ReviveWaiting: true } => ("Revived", "tap or press Space to go on"),
-        RunPhase.Ready => ("Tap to start", "or press Space; Esc for the song list"),
-        RunPhase.Paused => ("Paused", "Esc to resume, Backspace for the song list"),
-        RunPhase.DeathOffer => ("Game over", "R to revive, tap to try again, Esc for the song list"),
-        RunPhase.Down => ("Game over", null),
-        RunPhase.Finished => ("Finished!", "tap for the next song, R to play again, Esc for the song list"),
-        _ => (null, null),
-    };
 
     private GameOptions Options(string scene, bool boot) => new()
     {

@@ -115,6 +115,7 @@ public static class Program
         var contentFrom = new Option<string?>("--content-from") { Description = "A folder or an http(s) address whose catalog.json can update the built-in content (its production/ or test/ part).", HelpName = "LOCATION" };
         root.Options.Add(rootData);
         root.Options.Add(rootStats);
+        var rootAuto = new Option<bool>("--auto") { Description = "The game steers the ball itself (to watch a song through, or show the panels that follow a run)." };
         root.Options.Add(contentFrom);
         var adFill = Number("--ad-fill", "Share of ad loads that get an ad, 0 to 1 (default 1, or ads.json in the data folder).", 0, 1, "RATE");
         var adLoad = Number("--ad-load-seconds", "Seconds an ad load takes, 0 to 600 (default 1).", 0, 600, "S");
@@ -122,8 +123,10 @@ public static class Program
         root.Options.Add(adFill);
         root.Options.Add(adLoad);
         root.Options.Add(adsInstant);
+        root.Options.Add(rootAuto);
         root.SetAction(r => new DesktopHost(new PlaySettings
         {
+            Auto = r.GetValue(rootAuto),
             DataDir = r.GetValue(rootData) ?? DataDirectory.Default(),
             Stats = r.GetValue(rootStats),
             ContentFrom = r.GetValue(contentFrom) ?? "",

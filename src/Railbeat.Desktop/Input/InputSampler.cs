@@ -35,22 +35,25 @@ public sealed class InputSampler
             || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
             record.Keys |= InputKeys.Confirm;
         if (Raylib.IsKeyPressed(KeyboardKey.R)) record.Keys |= InputKeys.Revive;
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) record.Keys |= InputKeys.Back;
-        // A key pressed and let go between two frames leaves no state behind, only its place in
-        // the window's queue of presses: read the queue too, so a quick tap is never lost.
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) record.Keys |= KeyOf((KeyboardKey)key);
+        // The window's key queue keeps presses shorter than a frame.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            record.Keys |= (KeyboardKey)k switch
+            {
+                KeyboardKey.Up => InputKeys.Up,
+                KeyboardKey.Down => InputKeys.Down,
+                KeyboardKey.Left => InputKeys.Left,
+                KeyboardKey.Right => InputKeys.Right,
+                KeyboardKey.Tab => InputKeys.Tab,
+                KeyboardKey.Escape => InputKeys.Escape,
+                KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => InputKeys.Confirm,
+                KeyboardKey.R => InputKeys.Revive,
+                _ => InputKeys.None,
+            };
+        }
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) record.Keys |= InputKeys.Back;
         return record;
     }
-
-    /// <summary>The game's key for a key of the keyboard, or none.</summary>
-    public static InputKeys KeyOf(KeyboardKey key) => key switch
-    {
-        KeyboardKey.Escape => InputKeys.Escape,
-        KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter => InputKeys.Confirm,
-        KeyboardKey.R => InputKeys.Revive,
-        KeyboardKey.Backspace => InputKeys.Back,
-        _ => InputKeys.None,
-    };
 
     /// <summary>Two opposite steering buttons as one direction: -1, 1, or 0 for neither or both.</summary>
     public static int SteerKeys(bool left, bool right) => (right ? 1 : 0) - (left ? 1 : 0);

@@ -163,6 +163,8 @@ public sealed class GameApp
     /// </summary>
     public int Frame(double wallSeconds, in InputRecord input)
     {
+        // The panels ask for what the flow owns (the song list) through the game's requests.
+        if (InternalUIRootUIPanel.Instance is { Request: null } ui && ui.World == World) ui.Request = Request;
         var n = Music.BeginFrame(wallSeconds);
         frameInput.Begin(input, lastInput, n);
         for (var i = 0; i < n; i++) Tick(frameInput.ForTick(i));

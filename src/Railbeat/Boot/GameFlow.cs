@@ -1,6 +1,7 @@
 using Railbeat.Ads;
 using Railbeat.Analytics;
 using Railbeat.Data;
+using Railbeat.Hud;
 using Railbeat.Run;
 
 namespace Railbeat.Boot;
@@ -36,37 +37,45 @@ public static class GameFlow
                 return ctrl.TryPause(false);
             case GameRequestKind.Revive:
                 if (ctrl.Phase != RunPhase.DeathOffer || !ctrl.DeathOffersRevive) return false;
+                // Through the death panel when it is up, so the home screen comes back in its revive mode.
+                if (InternalUIRootUIPanel.Instance is { } ui && ui.World == app.World && ui.GetDeathUIPanel().IsShown)
+                {
+                    var panel = ui.GetDeathUIPanel();
+                    // A new player's first revive is free; after that, with an ad service, a video pays
+                    // for it, as the panel's button does.
+                    if (app.Services.AdNetwork == null || panel.State == Panels.DeathPanelState.Guide) panel.Revive();
+                    else panel.ReviveByAd();
+                    return ctrl.ReviveWaiting || panel.State == Panels.DeathPanelState.Ad;
+                }
                 return Revive(app, ctrl);
             case GameRequestKind.Retry:
                 if (ctrl.Phase is not (RunPhase.DeathOffer or RunPhase.Finished or RunPhase.Paused)) return false;
                 if (ctrl.Phase is RunPhase.DeathOffer or RunPhase.Paused) ReportGivingUp(ctrl);
-                ctrl.ResultsOnce();
                 ctrl.ResetLevel();
                 return true;
             case GameRequestKind.NextSong:
                 if (ctrl.Phase != RunPhase.Finished) return false;
-                ctrl.ResultsOnce();
-                AnalyticsUtility.Track_Settle_Quit(ctrl.musicInfo.musicPath);
-                AnalyticsUtility.Track_Level_Quit(ctrl.musicInfo.musicPath, 2, app.Data?.playLevelType ?? "");
-                app.Data?.NextMusicInfo();
+                // The settlement has kept the results and chosen the next song; its "next" moves on.
+                app.Loading?.Show(false);
+                if (InternalUIRootUIPanel.Instance is { } root && root.World == app.World)
+                {
+                    root.GetSettlementUIPanel().NextButtonCilck();
+                    return true;
+                }
                 app.Data?.SetNextMusicInfo("");
-                if (app.Data is { } next) AnalyticsUtility.Track_Level_In(next.PlayerPlayMusicID, app.Manager?.isDayNew ?? false, "next", "Normal");
                 return MoveOn(app, ctrl);
             case GameRequestKind.PlaySong:
                 if (!CanLeave(ctrl) || app.Data is not { } data || data.GetMusicInfoItem(request.Song) is not { disable: false }) return false;
-                ctrl.ResultsOnce();
                 data.SetPlayMusic(request.Song);
                 app.SongListOpen = false;
                 return MoveOn(app, ctrl);
             case GameRequestKind.PlayLevelFile:
                 if (!CanLeave(ctrl) || request.Path.Length == 0 || request.Song.Length == 0) return false;
-                ctrl.ResultsOnce();
                 app.SongListOpen = false;
                 app.Loading?.Show(false);
                 return ctrl.LoadLevelFile(request.Path, request.Song, request.Title);
             case GameRequestKind.OpenSongList:
                 if (!CanLeave(ctrl)) return false;
-                ctrl.ResultsOnce();
                 if (ctrl.Phase != RunPhase.Ready) ctrl.ResetLevel();
                 app.SongListOpen = true;
                 return true;

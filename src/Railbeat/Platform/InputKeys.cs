@@ -11,6 +11,12 @@ public enum InputKeys
     /// <summary>Development key: ask the run for a revive.</summary>
     Revive = 4,
     Confirm = 8,
-    /// <summary>Back out of where the player is (Backspace): from a paused run to the song list.</summary>
-    Back = 16,
+    /// <summary>Arrow keys and Tab, for moving the focus between a panel's buttons.</summary>
+    Up = 16,
+    Down = 32,
+    Left = 64,
+    Right = 128,
+    Tab = 256,
+    /// <summary>Shift held with Tab: the focus moves back.</summary>
+    Back = 512,
 }

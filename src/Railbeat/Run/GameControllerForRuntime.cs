@@ -135,12 +135,14 @@ public sealed partial class GameControllerForRuntime : BaseGameController
 
     private void InitUIRoot()
     {
-        // Only a HUD of this world counts: a game made before this one may have left its own behind.
-        if (InternalUIController.Instance is { } existing && existing.World == World && !existing.gameObject.IsDestroyed) return;
+        // Only a UI root of this world counts: a game made before this one may have left its own behind.
+        if (InternalUIRootUIPanel.Instance is { } existing && existing.World == World && !existing.gameObject.IsDestroyed) return;
         var root = World.FindWithTag("UIRoot") ?? World.CreateObject("UIRoot");
-        var hud = root.CreateChild("Internal_UIRoot");
-        hud.AddComponent<InternalUIController>();
+        var ui = root.CreateChild("Internal_UIRoot");
+        ui.AddComponent<InternalUIController>();
+        var panel = ui.AddComponent<InternalUIRootUIPanel>();
         World.FlushAwake();
+        panel.Init(this);
     }
 
     private void InitMap(MapData asset)
@@ -176,7 +178,6 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         reviveTile = null;
         if (musicInfo.id < 900 && musicInfo.gold == 0 && Cache != null) Cache.GetNextOrdinaryMusic = musicInfo.musicPath;
         ReviveWaiting = false;
-        resultsTaken = false;
         SetPhase(RunPhase.Ready);
     }
 
@@ -505,7 +506,6 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         SetPhase(RunPhase.Finished);
         LastHandOff = currentGameData;
         camera?.ResetCamera();
-        ReportVictory();
         // The settlement comes after the interstitial (at once when none may show).
         var handOff = currentGameData;
         if (Ads.AdvertisingVideoController.Instance is { } ads && ads.World == World)
@@ -551,7 +551,6 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         ShowHideRole(true);
         reviveTile = null;
         ReviveWaiting = false;
-        resultsTaken = false;
         SetPhase(RunPhase.Ready);
     }
 

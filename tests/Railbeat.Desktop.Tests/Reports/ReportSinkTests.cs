@@ -67,7 +67,7 @@ public class ReportSinkTests
             var p = lines[found].GetProperty("properties");
             foreach (var (key, value) in props)
             {
-                var v = p.GetProperty(key);
+                Assert.True(p.TryGetProperty(key, out var v), $"\"{name}\" has no property \"{key}\": {p}");
                 object actual = value switch { bool => v.GetBoolean(), int => v.GetInt32(), _ => v.GetString()! };
                 Assert.True(value.Equals(actual), $"{name}.{key} is {v}, not {value}");
             }

@@ -188,9 +188,11 @@ public class AdServiceTests
     {
         var net = new ScriptedAdNetwork();
         var g = new BootedGame(ads: net, auto: false).UpToLevel();
+        // Past the guide, whose first revive is free: this one is paid for by a video.
+        g.Data.ExternalGuide = 4;
         Assert.True(g.App.Request(GameRequest.Start));
         g.FramesUntil(() => g.App.Phase == RunPhase.DeathOffer, 60, "the death offer");
-        if (!g.Ctrl.DeathOffersRevive) return;
+        Assert.True(g.Ctrl.DeathOffersRevive);
         Assert.False(g.App.Request(GameRequest.Revive));
         Assert.Equal(RunPhase.DeathOffer, g.App.Phase);
         net.Loaded(AdKind.Rewarded);

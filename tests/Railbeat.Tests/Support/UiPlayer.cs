@@ -1,0 +1,56 @@
+using System.Numerics;
+using Railbeat.Hud;
+using Railbeat.Platform;
+using Railbeat.Platform.Ui;
+
+namespace Railbeat.Tests.Support;
+
+/// <summary>Plays a booted game through its widgets only: a press and a release at a button's place on a 540 x 960 window.</summary>
+public sealed class UiPlayer
+{
+    public const float Width = 540, Height = 960;
+
+    public UiPlayer(BootedGame game) => Game = game;
+
+    public BootedGame Game { get; }
+    public InternalUIRootUIPanel Root => InternalUIRootUIPanel.Instance!;
+
+    private static InputRecord Frame(Vector2 at, bool press, bool release) =>
+        new() { ScreenWidth = Width, ScreenHeight = Height, Position = at, Pressed = press, Held = press, Released = release };
+
+    /// <summary>Where the button is on the window, failing when it is not on screen to be pressed.</summary>
+    public static Vector2 PlaceOf(UiButton button)
+    {
+        Assert.True(button.ActiveInTree && button.InteractableInTree, $"{button.Name} is not on screen");
+        var canvas = new UiCanvas(Width, Height);
+        var r = canvas.ToScreen(button.Bounds);
+        Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= Width && r.Bottom <= Height, $"{button.Name} leaves the window: {r}");
+        return new Vector2(r.CenterX, r.CenterY);
+    }
+
+    public void Click(UiButton button)
+    {
+        var at = PlaceOf(button);
+        var clicks = button.Clicks;
+        Game.App.Frame(1.0 / 60, Frame(at, press: true, release: false));
+        Game.App.Frame(1.0 / 60, Frame(at, press: false, release: true));
+        // A frame that ran no logic tick hands its press on to the next one.
+        for (var i = 0; i < 3 && button.Clicks == clicks; i++) Game.App.Frame(1.0 / 60, Frame(at, press: false, release: false));
+        Assert.Equal(clicks + 1, button.Clicks);
+    }
+
+    public void Idle(double seconds)
+    {
+        for (var i = 0; i < seconds * 60; i++) Game.App.Frame(1.0 / 60, Frame(default, false, false));
+    }
+
+    public void Until(Func<bool> done, double seconds, string what)
+    {
+        for (var i = 0; i < seconds * 60; i++)
+        {
+            if (done()) return;
+            Game.App.Frame(1.0 / 60, Frame(default, false, false));
+        }
+        Assert.Fail($"{what} did not come within {seconds} s (phase {Game.App.Phase})");
+    }
+}
