@@ -11,6 +11,8 @@ public sealed class InstanceGroup
 
     public GroupKey Key { get; }
     public int Count { get; private set; }
+    /// <summary>The group is in this frame's list of the render list.</summary>
+    internal bool Listed { get; set; }
     /// <summary>Packed instance matrices (see <see cref="InstancePacking"/>); only the first <see cref="Count"/> are this frame's.</summary>
     public Matrix4x4[] Instances => instances;
 

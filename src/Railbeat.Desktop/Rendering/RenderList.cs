@@ -33,7 +33,14 @@ public sealed class RenderList
             g = new InstanceGroup(key);
             byKey[key] = g;
         }
-        if (g.Count == 0) used.Add(g);
+        // Listed once a frame, however often it is asked for (a group asked for and left empty
+        // would otherwise be listed, and drawn, again at the next ask).
+        if (!g.Listed)
+        {
+            if (used.Count == used.Capacity) used.EnsureCapacity(Math.Max(byKey.Count, used.Count * 2));
+            used.Add(g);
+            g.Listed = true;
+        }
         return g;
     }
 
@@ -51,7 +58,11 @@ public sealed class RenderList
 
     public void Clear()
     {
-        foreach (var g in used) g.Clear();
+        foreach (var g in used)
+        {
+            g.Clear();
+            g.Listed = false;
+        }
         used.Clear();
         Culled = 0;
         Particles = 0;

@@ -144,7 +144,16 @@ public sealed class SceneCollector
             }
         }
         foreach (var (key, count) in keyCounts) into.Reserve(key, Math.Min(count, MaxReserved) + 16);
+        // Bursts and the ball's shadow, trail and rim are not renderers: room for them too (many
+        // bursts play at once in a long Perfect streak).
+        into.Reserve(BurstKey, BurstPieces * MaxBursts);
+        into.Reserve(new GroupKey(MeshShape.Cylinder, null, NoTiling, true, DrawLayer.BallUnder), 4);
+        into.Reserve(new GroupKey(MeshShape.Sphere, null, NoTiling, true, DrawLayer.BallUnder), TrailPieces + 2);
     }
+
+    /// <summary>Bursts the render list has room for at once before it has to grow.</summary>
+    private const int MaxBursts = 32;
+    private static readonly GroupKey BurstKey = new(MeshShape.Cube, null, NoTiling, true);
 
     /// <summary>Instances a group is given room for at most, before it has to grow.</summary>
     private const int MaxReserved = 2048;
@@ -271,7 +280,7 @@ public sealed class SceneCollector
     private static void CollectBursts(World world, in FrameView view, RenderList into)
     {
         world.PrunePlayingParticles();
-        var key = new GroupKey(MeshShape.Cube, null, NoTiling, true);
+        var key = BurstKey;
         var playing = world.PlayingParticles;
         for (var n = 0; n < playing.Count; n++)
         {
