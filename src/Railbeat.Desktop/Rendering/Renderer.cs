@@ -155,11 +155,11 @@ public sealed class Renderer : IDisposable
         var size = Math.Max(1, height / 480);
         for (var i = 0; i < env.Stars; i++)
         {
-            var x = Hash01(i, 1) * width;
-            var down = Hash01(i, 2);
+            var x = TexturePatterns.Hash(i, 1) * width;
+            var down = TexturePatterns.Hash(i, 2);
             var y = down * down * height * 0.6f;
-            var brightness = (0.35f + 0.65f * Hash01(i, 3)) * (1 - down * 0.7f);
-            var s = Hash01(i, 4) > 0.85f ? size + 1 : size;
+            var brightness = (0.35f + 0.65f * TexturePatterns.Hash(i, 3)) * (1 - down * 0.7f);
+            var s = TexturePatterns.Hash(i, 4) > 0.85f ? size + 1 : size;
             Raylib.DrawRectangle((int)x, (int)y, s, s, RaylibColors.From(new Rgba(1, 1, 1, brightness)));
         }
     }
@@ -182,18 +182,6 @@ public sealed class Renderer : IDisposable
         var nx = Vector3.Dot(d, right) / z / (tan * width / height);
         var ny = Vector3.Dot(d, up) / z / tan;
         return new Vector2((nx + 1) / 2 * width, (1 - ny) / 2 * height);
-    }
-
-    private static float Hash01(int a, int b)
-    {
-        unchecked
-        {
-            var h = (uint)a * 0x9E3779B1u ^ (uint)b * 0x85EBCA77u;
-            h ^= h >> 15;
-            h *= 0x2C1B3C6Du;
-            h ^= h >> 13;
-            return (h >> 8) / 16777216f;
-        }
     }
 
     private uint TextureFor(string? key) =>

@@ -112,7 +112,8 @@ public static class TexturePatterns
         return (second - best) / 2;
     }
 
-    private static float Hash(int a, int b)
+    /// <summary>A repeatable value in [0, 1) from two whole numbers (patterns and star fields).</summary>
+    internal static float Hash(int a, int b)
     {
         unchecked
         {
