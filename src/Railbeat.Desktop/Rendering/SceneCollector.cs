@@ -256,6 +256,7 @@ public sealed class SceneCollector
             var (length, strength) = animator.State switch
             {
                 "Perfect" => (0.3f, 0.28f),
+                "Combo" => (0.35f, 0.2f),
                 "Great" => (0.25f, 0.16f),
                 _ => (0f, 0f),
             };
@@ -282,6 +283,12 @@ public sealed class SceneCollector
             var origin = o.Transform.Position;
             if (Rides(o, view.Railway)) origin.Z += view.OffsetZ;
             var group = into.GroupFor(key);
+            if (fx.Look == ParticleLook.Streaks)
+            {
+                AddStreaks(group, fx, origin, p);
+                into.Particles++;
+                continue;
+            }
             var reach = 0.25f + 1.6f * (1 - (1 - p) * (1 - p));
             var size = 0.16f * (1 - p) + 0.02f;
             var color = fx.Color.WithAlpha(fx.Color.A * (1 - p));
@@ -295,6 +302,29 @@ public sealed class SceneCollector
                 group.Add(InstancePacking.Pack(m, color, 0.7f));
             }
             into.Particles++;
+        }
+    }
+
+    /// <summary>Streaks of a speed-line effect.</summary>
+    public const int StreakPieces = 22;
+
+    /// <summary>
+    /// Speed lines: thin streaks on a tube round the flight path, rushing back past the camera,
+    /// strongest at the start of the jump and gone by its end.
+    /// </summary>
+    private static void AddStreaks(InstanceGroup group, ParticleEffect fx, Vector3 origin, float p)
+    {
+        var fade = p < 0.15f ? p / 0.15f : 1 - (p - 0.15f) / 0.85f;
+        for (var i = 0; i < StreakPieces; i++)
+        {
+            var a = i * 2.39996323f + fx.PlayCount * 0.7f;
+            var radius = 2.2f + 1.4f * ((i * 7) % 5) / 4f;
+            // Each streak starts at its own depth and travels back 30 units over the effect.
+            var z = 18f - ((i * 0.37f + p * 1.6f) % 1f) * 30f;
+            var length = 2.5f + (i % 4);
+            var pos = origin + new Vector3(radius * MathF.Cos(a) * 1.2f, radius * MathF.Sin(a) * 0.8f, z);
+            var m = Matrix4x4.CreateScale(0.035f, 0.035f, length) * Matrix4x4.CreateTranslation(pos);
+            group.Add(InstancePacking.Pack(m, fx.Color.WithAlpha(fx.Color.A * 0.75f * fade), 1f));
         }
     }
 
