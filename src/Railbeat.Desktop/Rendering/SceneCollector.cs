@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railbeat.Ball;
+using Railbeat.Effects;
 using Railbeat.Platform;
 
 namespace Railbeat.Desktop.Rendering;
@@ -38,6 +39,7 @@ public sealed class SceneCollector
     private int trailCount;
     private double trailAt = double.NegativeInfinity;
     private SceneObject? sceneryRoot;
+    private SoundWaveRing? ring;
 
     /// <param name="cameraOverride">Look from here instead of the world's camera (no presentation shift).</param>
     public void Collect(World world, in FrameView view, RenderList into, CameraPose? cameraOverride = null)
@@ -118,6 +120,8 @@ public sealed class SceneCollector
         else trailCount = 0;
 
         CollectBursts(world, view, into);
+        if (ring == null || ring.gameObject.IsDestroyed) ring = world.FindBehaviour<SoundWaveRing>();
+        if (ring != null && ring.gameObject.activeInHierarchy) CollectRing(ring, view, into);
         into.Seal();
     }
 
@@ -303,6 +307,38 @@ public sealed class SceneCollector
             }
             into.Particles++;
         }
+    }
+
+    /// <summary>Share of a bar's height drawn, so the loudest bars stay inside the view.</summary>
+    public const float RingBarScale = 0.45f;
+
+    /// <summary>
+    /// The sound-wave ring: one bar per band on each side, the bass at the bottom, pointing out
+    /// from a thin hoop that swells with the music's pulse.
+    /// </summary>
+    private static void CollectRing(SoundWaveRing ring, in FrameView view, RenderList into)
+    {
+        var centre = ring.transform.Position;
+        if (Rides(ring.gameObject, view.Railway)) centre.Z += view.OffsetZ;
+        var heights = ring.Heights;
+        var colour = Rgba.Lerp(ring.Color, Rgba.White, 0.25f);
+        var bars = into.GroupFor(new GroupKey(MeshShape.Cube, null, NoTiling, true, DrawLayer.Scenery));
+        var radius = ring.fRadius * (1f + 0.06f * ring.Pulse);
+        for (var side = -1; side <= 1; side += 2)
+            for (var b = 0; b < heights.Length; b++)
+            {
+                var angle = MathF.PI * (b + 0.5f) / heights.Length;
+                var dx = side * MathF.Sin(angle);
+                var dy = -MathF.Cos(angle);
+                var h = MathF.Max(heights[b] * RingBarScale, 0.05f);
+                var pos = centre + new Vector3(dx * (radius + h * 0.5f), dy * (radius + h * 0.5f), 0);
+                var m = Matrix4x4.CreateScale(0.16f, h, 0.16f) * Matrix4x4.CreateRotationZ(MathF.Atan2(-dx, dy)) * Matrix4x4.CreateTranslation(pos);
+                var k = Math.Clamp(heights[b] / MathF.Max(ring.maxLength, 0.01f), 0f, 1f);
+                bars.Add(InstancePacking.Pack(m, colour.WithAlpha(0.55f + 0.4f * k), 0.6f + 0.4f * k));
+            }
+        var hoop = into.GroupFor(new GroupKey(MeshShape.Ring, null, NoTiling, true, DrawLayer.Scenery));
+        var hm = Matrix4x4.CreateScale(radius * 2f * 0.98f, 1f, radius * 2f * 0.98f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(centre);
+        hoop.Add(InstancePacking.Pack(hm, ring.Color.WithAlpha(0.5f + 0.5f * ring.Pulse), 1f));
     }
 
     /// <summary>Streaks of a speed-line effect.</summary>

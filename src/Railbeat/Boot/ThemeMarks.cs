@@ -22,7 +22,7 @@ public static class ThemeMarks
             var tint = palette.Colors[i].tint;
             var glow = new Material($"theme-light-{i}", tint) { Emission = 1f };
             var soft = new Material($"theme-soft-{i}", tint.WithAlpha(0.35f)) { Emission = 0.8f };
-            var plate = new Material($"theme-plate-{i}", tint.WithAlpha(0.16f)) { Emission = 0.6f };
+            var plate = new Material($"theme-plate-{i}", tint.Scale(0.7f).WithAlpha(0.12f)) { Emission = 0.5f };
             var halo = new Material($"theme-halo-{i}", Rgba.Lerp(tint, Rgba.White, 0.55f)) { Emission = 1f };
 
             var lights = railway.CreateChild($"ThemeLights{i}");
@@ -57,6 +57,9 @@ public static class ThemeMarks
             var lines = railway.CreateChild($"SpeedLine{i}", new Vector3(0, 1.2f, 4f));
             theme.allSpeedLine.Add(lines.Add(new ParticleEffect { Color = Rgba.Lerp(tint, Rgba.White, 0.4f), Duration = 0.9f, Look = ParticleLook.Streaks }));
         }
+
+        // The sound-wave ring frames the far end of the track.
+        railway.CreateChild("SoundWaveRing", new Vector3(0, 1.4f, 28f)).AddComponent<Railbeat.Effects.SoundWaveRing>();
 
         var end = railway.CreateChild("EndTheme");
         var gold = new Material("end-theme-gold", Rgba.FromHex(0xffd23a)) { Emission = 0.9f };

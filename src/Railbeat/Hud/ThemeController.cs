@@ -50,6 +50,7 @@ public sealed class ThemeController : Behaviour
         index = theme;
         ShowOnly(allThemes, index);
         ShowOnly(allThemesTarget, index);
+        ShowOnlyQuad(index);
         foreach (var mark in allPerfect) mark.SetActive(false);
         foreach (var end in goEndTheme) end.SetActive(false);
         Ended = false;
@@ -81,6 +82,7 @@ public sealed class ThemeController : Behaviour
             ShowOnly(allThemes, i);
             ShowOnly(allThemesTarget, i);
         }
+        ShowOnlyQuad(i);
         // A mark of the theme left behind must not linger under the ball.
         for (var k = 0; k < allPerfect.Count; k++)
             if (k != i) allPerfect[k].SetActive(false);
@@ -145,6 +147,11 @@ public sealed class ThemeController : Behaviour
     }
 
     private T? Current<T>(List<T> list) where T : class => index >= 0 && index < list.Count ? list[index] : null;
+
+    private void ShowOnlyQuad(int shown)
+    {
+        for (var i = 0; i < allQuad.Count; i++) allQuad[i].gameObject.SetActive(i == shown);
+    }
 
     private static void ShowOnly(List<SceneObject> list, int shown)
     {
