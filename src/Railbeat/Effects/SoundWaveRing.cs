@@ -21,6 +21,10 @@ public sealed class SoundWaveRing : Behaviour
     private readonly BandLevels analysis = new(Bands);
     private readonly float[] heights = new float[Bands];
     private ThemeController? theme;
+    private double analysedAt = double.NegativeInfinity;
+
+    /// <summary>Song time between two looks at the spectrum, seconds: once per displayed frame at 60 Hz, however fast the logic ticks.</summary>
+    public const double AnalysisStep = 1.0 / 60;
 
     /// <summary>Height a band at full level reaches before the cap, world units.</summary>
     public float intensityValue = 3.5f;
@@ -43,8 +47,13 @@ public sealed class SoundWaveRing : Behaviour
     public override void Update()
     {
         var music = World.Services.Music;
+        var now = music.SongPosition;
+        // A seek back (a retry, a revive) starts the count again.
+        if (now < analysedAt) analysedAt = double.NegativeInfinity;
+        if (now - analysedAt < AnalysisStep && music.IsPlaying) return;
+        analysedAt = now;
         // Paused or stopped, the ring falls quiet with the song.
-        var rate = music.IsPlaying ? music.Device.ReadPlayingWindow(music.SongPosition, analysis.Samples) : 0;
+        var rate = music.IsPlaying ? music.Device.ReadPlayingWindow(now, analysis.Samples) : 0;
         analysis.Analyse(rate);
         Step(analysis.Levels);
         theme ??= Railway.theRailway?.GetComponent<ThemeController>();

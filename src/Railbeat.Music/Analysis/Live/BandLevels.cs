@@ -8,8 +8,8 @@ namespace Railbeat.Music.Analysis.Live;
 /// </summary>
 public sealed class BandLevels
 {
-    /// <summary>Samples analysed at once (about 23 ms at 44.1 kHz).</summary>
-    public const int WindowSize = 1024;
+    /// <summary>Samples analysed at once (about 12 ms at 44.1 kHz: short enough to follow every beat, cheap enough for each frame).</summary>
+    public const int WindowSize = 512;
     /// <summary>Lowest and highest frequency the bands cover, Hz.</summary>
     public const float LowHz = 40f, HighHz = 10000f;
 
@@ -41,7 +41,7 @@ public sealed class BandLevels
             return;
         }
         for (var i = 0; i < WindowSize; i++) _buffer[i] = new Complex(Samples[i] * _window[i], 0);
-        FftSharp.FFT.Forward(_buffer.AsSpan());
+        FftSharp.FFT.Forward(_buffer);
         var binHz = sampleRate / (float)WindowSize;
         var top = MathF.Min(HighHz, sampleRate * 0.5f);
         var ratio = MathF.Log(top / LowHz);

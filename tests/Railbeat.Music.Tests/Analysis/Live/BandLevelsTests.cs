@@ -24,9 +24,12 @@ public class BandLevelsTests
     public void A_tone_lights_its_own_band_the_most(double hz)
     {
         var levels = Tone(hz, 0.5).Levels.ToArray();
-        var top = Array.IndexOf(levels, levels.Max());
-        Assert.InRange(top, BandOf(hz) - 1, BandOf(hz) + 1);
-        Assert.InRange(levels[top], 0.85f, 1f);
+        var own = BandOf(hz);
+        // The short window gives the deepest bass one frequency bin, so the lowest bands light together.
+        Assert.InRange(levels[own], levels.Max() - 0.05f, 1f);
+        Assert.InRange(levels[own], 0.85f, 1f);
+        for (var b = 0; b < levels.Length; b++)
+            if (Math.Abs(b - own) > 8) Assert.True(levels[b] < levels[own] - 0.3f, $"band {b} at {levels[b]:F2} next to {levels[own]:F2} for {hz} Hz");
     }
 
     [Fact]
