@@ -310,7 +310,7 @@ public sealed class SceneCollector
     }
 
     /// <summary>Share of a bar's height drawn, so the loudest bars stay inside the view.</summary>
-    public const float RingBarScale = 0.45f;
+    public const float RingBarScale = 0.6f;
 
     /// <summary>
     /// The sound-wave ring: one bar per band on each side, the bass at the bottom, pointing out
@@ -332,7 +332,7 @@ public sealed class SceneCollector
                 var dy = -MathF.Cos(angle);
                 var h = MathF.Max(heights[b] * RingBarScale, 0.05f);
                 var pos = centre + new Vector3(dx * (radius + h * 0.5f), dy * (radius + h * 0.5f), 0);
-                var m = Matrix4x4.CreateScale(0.16f, h, 0.16f) * Matrix4x4.CreateRotationZ(MathF.Atan2(-dx, dy)) * Matrix4x4.CreateTranslation(pos);
+                var m = Matrix4x4.CreateScale(0.24f, h, 0.24f) * Matrix4x4.CreateRotationZ(MathF.Atan2(-dx, dy)) * Matrix4x4.CreateTranslation(pos);
                 var k = Math.Clamp(heights[b] / MathF.Max(ring.maxLength, 0.01f), 0f, 1f);
                 bars.Add(InstancePacking.Pack(m, colour.WithAlpha(0.55f + 0.4f * k), 0.6f + 0.4f * k));
             }
