@@ -17,6 +17,7 @@ public static class ThemeMarks
 
     public static void Build(ThemeController theme, SceneObject railway, Elements palette, SceneObject? floor, SceneObject? scenery)
     {
+        var hazes = new List<Material>();
         for (var i = 0; i < palette.Colors.Count; i++)
         {
             var tint = palette.Colors[i].tint;
@@ -25,11 +26,13 @@ public static class ThemeMarks
             var plate = new Material($"theme-plate-{i}", tint.Scale(0.7f).WithAlpha(0.12f)) { Emission = 0.5f };
             var halo = new Material($"theme-halo-{i}", Rgba.Lerp(tint, Rgba.White, 0.55f)) { Emission = 1f };
 
+            var haze = new Material($"theme-haze-{i}", tint.WithAlpha(0.35f)) { Emission = 0.8f };
+            hazes.Add(haze);
             var lights = railway.CreateChild($"ThemeLights{i}");
             for (var side = -1; side <= 1; side += 2)
             {
                 Part(lights, "Light", MeshShape.Cube, glow, new Vector3(side * 2.4f, -0.28f, 16f), new Vector3(0.07f, 0.05f, 44f));
-                Part(lights, "Haze", MeshShape.Cube, soft, new Vector3(side * 2.4f, -0.3f, 16f), new Vector3(0.5f, 0.02f, 44f));
+                Part(lights, "Haze", MeshShape.Cube, haze, new Vector3(side * 2.4f, -0.3f, 16f), new Vector3(0.5f, 0.02f, 44f));
             }
             theme.allThemes.Add(lights);
 
@@ -58,8 +61,15 @@ public static class ThemeMarks
             theme.allSpeedLine.Add(lines.Add(new ParticleEffect { Color = Rgba.Lerp(tint, Rgba.White, 0.4f), Duration = 0.9f, Look = ParticleLook.Streaks }));
         }
 
-        // The sound-wave ring frames the far end of the track.
-        railway.CreateChild("SoundWaveRing", new Vector3(0, 1.4f, 28f)).AddComponent<Railbeat.Effects.SoundWaveRing>();
+        // The sound-wave ring frames the far end of the track; the haze along the side lights
+        // beats with the kick.
+        var ringObject = railway.CreateChild("SoundWaveRing", new Vector3(0, 1.4f, 28f));
+        var ring = ringObject.AddComponent<Railbeat.Effects.SoundWaveRing>();
+        var pulse = ringObject.AddComponent<Railbeat.Effects.MusicEffect>();
+        pulse.m_anudio = ring;
+        pulse.m_emissionRate = 1f;
+        pulse.m_blendRate = 0.5f;
+        pulse.m_materialList.AddRange(hazes);
 
         var end = railway.CreateChild("EndTheme");
         var gold = new Material("end-theme-gold", Rgba.FromHex(0xffd23a)) { Emission = 0.9f };

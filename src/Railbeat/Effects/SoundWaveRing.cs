@@ -37,6 +37,8 @@ public sealed class SoundWaveRing : Behaviour
     /// <summary>Radius of the ring, world units.</summary>
     public float fRadius = 2.6f;
 
+    /// <summary>The level of each band at the last look, 0..1, lowest band first.</summary>
+    public ReadOnlySpan<float> Levels => analysis.Levels;
     /// <summary>Bar height of each band, lowest band first, world units.</summary>
     public ReadOnlySpan<float> Heights => heights;
     /// <summary>The music's pulse: the mean level of the lowest quarter of the bands, 0..1.</summary>
