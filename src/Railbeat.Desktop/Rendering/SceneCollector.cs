@@ -147,8 +147,19 @@ public sealed class SceneCollector
                 keyCounts.TryAdd(faded with { Coarse = true }, 0);
             }
         }
+        // Drawn from state rather than from renderers: the ring's bars and hoop, and the speed
+        // lines on top of the bursts they share a group with.
+        Add(RingBarsKey, SoundWaveRing.Bars);
+        Add(RingHoopKey, 1);
+        Add(BurstKey, StreakPieces * 2);
         foreach (var (key, count) in keyCounts) into.Reserve(key, Math.Min(count, MaxReserved) + 16);
+
+        void Add(GroupKey key, int count) => keyCounts[key] = keyCounts.GetValueOrDefault(key) + count;
     }
+
+    private static readonly GroupKey RingBarsKey = new(MeshShape.Cube, null, NoTiling, true, DrawLayer.Scenery);
+    private static readonly GroupKey RingHoopKey = new(MeshShape.Ring, null, NoTiling, true, DrawLayer.Scenery);
+    private static readonly GroupKey BurstKey = new(MeshShape.Cube, null, NoTiling, true);
 
     /// <summary>Instances a group is given room for at most, before it has to grow.</summary>
     private const int MaxReserved = 2048;
@@ -276,7 +287,7 @@ public sealed class SceneCollector
     private static void CollectBursts(World world, in FrameView view, RenderList into)
     {
         world.PrunePlayingParticles();
-        var key = new GroupKey(MeshShape.Cube, null, NoTiling, true);
+        var key = BurstKey;
         var playing = world.PlayingParticles;
         for (var n = 0; n < playing.Count; n++)
         {
@@ -322,7 +333,7 @@ public sealed class SceneCollector
         if (Rides(ring.gameObject, view.Railway)) centre.Z += view.OffsetZ;
         var heights = ring.Heights;
         var colour = Rgba.Lerp(ring.Color, Rgba.White, 0.25f);
-        var bars = into.GroupFor(new GroupKey(MeshShape.Cube, null, NoTiling, true, DrawLayer.Scenery));
+        var bars = into.GroupFor(RingBarsKey);
         var radius = ring.fRadius * (1f + 0.06f * ring.Pulse);
         for (var side = -1; side <= 1; side += 2)
             for (var b = 0; b < heights.Length; b++)
@@ -336,7 +347,7 @@ public sealed class SceneCollector
                 var k = Math.Clamp(heights[b] / MathF.Max(ring.maxLength, 0.01f), 0f, 1f);
                 bars.Add(InstancePacking.Pack(m, colour.WithAlpha(0.55f + 0.4f * k), 0.6f + 0.4f * k));
             }
-        var hoop = into.GroupFor(new GroupKey(MeshShape.Ring, null, NoTiling, true, DrawLayer.Scenery));
+        var hoop = into.GroupFor(RingHoopKey);
         var hm = Matrix4x4.CreateScale(radius * 2f * 0.98f, 1f, radius * 2f * 0.98f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(centre);
         hoop.Add(InstancePacking.Pack(hm, ring.Color.WithAlpha(0.5f + 0.5f * ring.Pulse), 1f));
     }
