@@ -21,6 +21,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Streams without a sound card must not be played or pumped: raylib divides by the device's buffer size.</summary>
     private bool Playable => loaded && IsReady;
     private float volume = 1f;
+    /// <summary>The loaded song as mono samples, for the picture of what is playing (null for songs not read as WAV).</summary>
+    private float[]? mono;
+    private int monoRate;
 
     /// <param name="deviceReady">Whether raylib's audio device opened; streams still load without one but never play.</param>
     public RaylibAudioDevice(bool deviceReady) => IsReady = deviceReady;
@@ -85,7 +88,45 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return false;
         }
         musicBytes = copy;
+        KeepMono(WavReader.Read(wav, name));
         return true;
+    }
+
+    /// <summary>A mono copy of the song, so the sound-wave ring sees what the stream plays.</summary>
+    private void KeepMono(WavAudio audio)
+    {
+        var channels = Math.Max(audio.Channels, 1);
+        var frames = audio.Samples.Length / channels;
+        var m = new float[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var sum = 0f;
+            for (var c = 0; c < channels; c++) sum += audio.Samples[i * channels + c];
+            m[i] = sum / channels;
+        }
+        mono = m;
+        monoRate = audio.SampleRate;
+    }
+
+    /// <summary>
+    /// The song's samples up to <paramref name="songSeconds"/>. The game passes its song clock,
+    /// which follows the stream's played time but moves smoothly between the stream's coarse steps.
+    /// </summary>
+    public int ReadPlayingWindow(double songSeconds, Span<float> into)
+    {
+        if (mono == null || monoRate <= 0 || !loaded)
+        {
+            into.Clear();
+            return 0;
+        }
+        var end = (long)(songSeconds * monoRate);
+        var start = end - into.Length;
+        for (var i = 0; i < into.Length; i++)
+        {
+            var k = start + i;
+            into[i] = k >= 0 && k < mono.Length ? mono[k] : 0f;
+        }
+        return monoRate;
     }
 
     private bool Take(Raylib_cs.Music m, string name, out string error)
@@ -123,6 +164,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         loaded = false;
         playing = false;
+        mono = null;
     }
 
     public void Play(double fromSeconds)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railbeat.Ball;
+using Railbeat.Effects;
 using Railbeat.Platform;
 
 namespace Railbeat.Desktop.Rendering;
@@ -38,6 +39,7 @@ public sealed class SceneCollector
     private int trailCount;
     private double trailAt = double.NegativeInfinity;
     private SceneObject? sceneryRoot;
+    private SoundWaveRing? ring;
 
     /// <param name="cameraOverride">Look from here instead of the world's camera (no presentation shift).</param>
     public void Collect(World world, in FrameView view, RenderList into, CameraPose? cameraOverride = null)
@@ -118,6 +120,8 @@ public sealed class SceneCollector
         else trailCount = 0;
 
         CollectBursts(world, view, into);
+        if (ring == null || ring.gameObject.IsDestroyed) ring = world.FindBehaviour<SoundWaveRing>();
+        if (ring != null && ring.gameObject.activeInHierarchy) CollectRing(ring, view, into);
         into.Seal();
     }
 
@@ -143,13 +147,23 @@ public sealed class SceneCollector
                 keyCounts.TryAdd(faded with { Coarse = true }, 0);
             }
         }
+        // Drawn from state rather than from renderers: the ring's bars and hoop, and the speed
+        // lines on top of the bursts they share a group with.
+        Add(RingBarsKey, SoundWaveRing.Bars);
+        Add(RingHoopKey, 1);
+        Add(BurstKey, StreakPieces * 2);
         foreach (var (key, count) in keyCounts) into.Reserve(key, Math.Min(count, MaxReserved) + 16);
         // Bursts and the ball's shadow, trail and rim are not renderers: room for them too (many
         // bursts play at once in a long Perfect streak).
-        into.Reserve(BurstKey, BurstPieces * MaxBursts);
+        into.Reserve(BurstKey, BurstPieces * MaxBursts + StreakPieces * 2);
         into.Reserve(new GroupKey(MeshShape.Cylinder, null, NoTiling, true, DrawLayer.BallUnder), 4);
         into.Reserve(new GroupKey(MeshShape.Sphere, null, NoTiling, true, DrawLayer.BallUnder), TrailPieces + 2);
+
+        void Add(GroupKey key, int count) => keyCounts[key] = keyCounts.GetValueOrDefault(key) + count;
     }
+
+    private static readonly GroupKey RingBarsKey = new(MeshShape.Cube, null, NoTiling, true, DrawLayer.Scenery);
+    private static readonly GroupKey RingHoopKey = new(MeshShape.Ring, null, NoTiling, true, DrawLayer.Scenery);
 
     /// <summary>Bursts the render list has room for at once before it has to grow.</summary>
     private const int MaxBursts = 32;
@@ -265,6 +279,7 @@ public sealed class SceneCollector
             var (length, strength) = animator.State switch
             {
                 "Perfect" => (0.3f, 0.28f),
+                "Combo" => (0.35f, 0.2f),
                 "Great" => (0.25f, 0.16f),
                 _ => (0f, 0f),
             };
@@ -291,6 +306,12 @@ public sealed class SceneCollector
             var origin = o.Transform.Position;
             if (Rides(o, view.Railway)) origin.Z += view.OffsetZ;
             var group = into.GroupFor(key);
+            if (fx.Look == ParticleLook.Streaks)
+            {
+                AddStreaks(group, fx, origin, p);
+                into.Particles++;
+                continue;
+            }
             var reach = 0.25f + 1.6f * (1 - (1 - p) * (1 - p));
             var size = 0.16f * (1 - p) + 0.02f;
             var color = fx.Color.WithAlpha(fx.Color.A * (1 - p));
@@ -304,6 +325,61 @@ public sealed class SceneCollector
                 group.Add(InstancePacking.Pack(m, color, 0.7f));
             }
             into.Particles++;
+        }
+    }
+
+    /// <summary>Share of a bar's height drawn, so the loudest bars stay inside the view.</summary>
+    public const float RingBarScale = 0.6f;
+
+    /// <summary>
+    /// The sound-wave ring: one bar per band on each side, the bass at the bottom, pointing out
+    /// from a thin hoop that swells with the music's pulse.
+    /// </summary>
+    private static void CollectRing(SoundWaveRing ring, in FrameView view, RenderList into)
+    {
+        var centre = ring.transform.Position;
+        if (Rides(ring.gameObject, view.Railway)) centre.Z += view.OffsetZ;
+        var heights = ring.Heights;
+        var colour = Rgba.Lerp(ring.Color, Rgba.White, 0.25f);
+        var bars = into.GroupFor(RingBarsKey);
+        var radius = ring.fRadius * (1f + 0.06f * ring.Pulse);
+        for (var side = -1; side <= 1; side += 2)
+            for (var b = 0; b < heights.Length; b++)
+            {
+                var angle = MathF.PI * (b + 0.5f) / heights.Length;
+                var dx = side * MathF.Sin(angle);
+                var dy = -MathF.Cos(angle);
+                var h = MathF.Max(heights[b] * RingBarScale, 0.05f);
+                var pos = centre + new Vector3(dx * (radius + h * 0.5f), dy * (radius + h * 0.5f), 0);
+                var m = Matrix4x4.CreateScale(0.24f, h, 0.24f) * Matrix4x4.CreateRotationZ(MathF.Atan2(-dx, dy)) * Matrix4x4.CreateTranslation(pos);
+                var k = Math.Clamp(heights[b] / MathF.Max(ring.maxLength, 0.01f), 0f, 1f);
+                bars.Add(InstancePacking.Pack(m, colour.WithAlpha(0.55f + 0.4f * k), 0.6f + 0.4f * k));
+            }
+        var hoop = into.GroupFor(RingHoopKey);
+        var hm = Matrix4x4.CreateScale(radius * 2f * 0.98f, 1f, radius * 2f * 0.98f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(centre);
+        hoop.Add(InstancePacking.Pack(hm, ring.Color.WithAlpha(0.5f + 0.5f * ring.Pulse), 1f));
+    }
+
+    /// <summary>Streaks of a speed-line effect.</summary>
+    public const int StreakPieces = 22;
+
+    /// <summary>
+    /// Speed lines: thin streaks on a tube round the flight path, rushing back past the camera,
+    /// strongest at the start of the jump and gone by its end.
+    /// </summary>
+    private static void AddStreaks(InstanceGroup group, ParticleEffect fx, Vector3 origin, float p)
+    {
+        var fade = p < 0.15f ? p / 0.15f : 1 - (p - 0.15f) / 0.85f;
+        for (var i = 0; i < StreakPieces; i++)
+        {
+            var a = i * 2.39996323f + fx.PlayCount * 0.7f;
+            var radius = 2.2f + 1.4f * ((i * 7) % 5) / 4f;
+            // Each streak starts at its own depth and travels back 30 units over the effect.
+            var z = 18f - ((i * 0.37f + p * 1.6f) % 1f) * 30f;
+            var length = 2.5f + (i % 4);
+            var pos = origin + new Vector3(radius * MathF.Cos(a) * 1.2f, radius * MathF.Sin(a) * 0.8f, z);
+            var m = Matrix4x4.CreateScale(0.035f, 0.035f, length) * Matrix4x4.CreateTranslation(pos);
+            group.Add(InstancePacking.Pack(m, fx.Color.WithAlpha(fx.Color.A * 0.75f * fade), 1f));
         }
     }
 

@@ -35,13 +35,14 @@ public static class LevelScene
         var railway = railObject.AddComponent<Railway>();
         railway.StartWorldOrigin = Vector3.Zero;
         railway.StartWorldRight = Vector3.UnitX;
-        railObject.AddComponent<ThemeController>();
+        var theme = railObject.AddComponent<ThemeController>();
 
         var rig = BuildCameraRig(w);
 
         w.CreateObject("InputController").AddComponent<InputController>();
         var env = w.CreateObject("Environment").AddComponent<SceneEnvironment>();
         BuildSurroundings(w, env, look);
+        ThemeMarks.Build(theme, railObject, palette, w.Find("Floor"), w.Find("Scenery"));
         var uiRoot = w.CreateObject("UIRoot");
         uiRoot.tag = "UIRoot";
 

@@ -41,6 +41,16 @@ public interface IAudioDevice
     void Update(double wallSeconds);
     /// <summary>Advances a slaved device by one logic tick of run time.</summary>
     void AdvanceTick(double runSeconds);
+    /// <summary>
+    /// Fills <paramref name="into"/> with the loaded song's samples that lead up to
+    /// <paramref name="songSeconds"/> (mono, oldest first) and returns their sample rate; a device
+    /// with no song samples (the silent one) fills silence and returns 0. Allocates nothing.
+    /// </summary>
+    int ReadPlayingWindow(double songSeconds, Span<float> into)
+    {
+        into.Clear();
+        return 0;
+    }
     /// <summary>Plays a short effect sound by key (synthesised by the game), at a pitch.</summary>
     void PlayEffect(string key, float pitch = 1f);
 }

@@ -9,6 +9,8 @@ public sealed class ParticleEffect : Component
     public float Duration { get; set; } = 0.6f;
     public int PlayCount { get; private set; }
     public Rgba Color { get; set; } = Rgba.White;
+    /// <summary>How the renderer draws it.</summary>
+    public ParticleLook Look { get; set; }
 
     internal int order;
 

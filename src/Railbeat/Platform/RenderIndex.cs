@@ -115,6 +115,9 @@ public sealed class RenderIndex
             if (!building && !HasRoom(r)) { r.indexMovedAt = frame; continue; }
             Take(r);
             Put(r);
+            // Placed, it is no newcomer any more: were it to move on (it rides the railway), it
+            // must not count towards a level being built again, or every frame would be one.
+            r.indexMovedAt = frame;
         }
         // Room for what will pass through a stretch on the way (pads rising into place, pieces
         // sliding in), so that it settles there instead of being looked at every frame.

@@ -87,4 +87,11 @@ public sealed class SilentAudioDevice : IAudioDevice
         if (Effects.Count >= EffectMemory) Effects.RemoveAt(0);
         Effects.Add(key);
     }
+
+    /// <summary>Nothing plays here, so the picture of what is playing is silence.</summary>
+    public int ReadPlayingWindow(double songSeconds, Span<float> into)
+    {
+        into.Clear();
+        return 0;
+    }
 }

@@ -664,7 +664,26 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         }
     }
 
-    public void ThemeChange(int index) => Theme = index;
+    /// <summary>
+    /// The judgement theme becomes <paramref name="index"/>, and the pads, sliders and follow
+    /// points not yet passed (a little behind the ball included) put on its materials.
+    /// </summary>
+    public void ThemeChange(int index)
+    {
+        Theme = index;
+        if (map == null || railway == null) return;
+        var x = railway.transform.Position.Z - 5f;
+        foreach (var t in map.allCube)
+        {
+            if (t.transform.Position.Z <= x) continue;
+            var slider = t.cubeType is CubeType.Slider or CubeType.SliderYu;
+            if (slider || t.cubeType is CubeType.Jump or CubeType.BigJump or CubeType.Follow or CubeType.FollowEnd)
+                t.GetComponent<ThemeChangeMaterial>()?.ChangeMaterial(index, slider);
+        }
+        foreach (var f in map.followMids)
+            if (f.transform.Position.Z > x && f.cubeType == CubeType.FollowMid)
+                f.GetComponent<ThemeChangeMaterial>()?.ChangeMaterial(index, false);
+    }
 
     // ---- crash, drop, revive -------------------------------------------------------------
 

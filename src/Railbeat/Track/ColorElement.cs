@@ -13,8 +13,8 @@ public sealed class ColorElement
     public List<Func<World, SceneObject>> Sources = new();
     /// <summary>Theme colour (the start panel's background).</summary>
     public Rgba themeColor;
-    /// <summary>Floor texture key of this theme.</summary>
-    public string texture = "grid";
+    /// <summary>Floor texture key of this theme, or null to keep the scene's own floor pattern.</summary>
+    public string? texture;
     /// <summary>The colour itself, for elements drawn in it.</summary>
     public Rgba tint;
 }

@@ -31,8 +31,13 @@ public static class ElementTemplates
     public static void Fill(Elements palette)
     {
         palette.Colors.Clear();
-        foreach (var (number, tint, ball, theme) in Palette)
+        // The same part in every theme, so an element can put on the colour the ball has taken.
+        var themed = new ThemedMaterials();
+        var kits = new Kit[Palette.Length];
+        for (var i = 0; i < Palette.Length; i++) kits[i] = new Kit(Palette[i].number, Rgba.FromHex(Palette[i].tint), themed);
+        for (var i = 0; i < Palette.Length; i++)
         {
+            var (number, tint, ball, theme) = Palette[i];
             var c = Rgba.FromHex(tint);
             var entry = new ColorElement
             {
@@ -40,12 +45,13 @@ public static class ElementTemplates
                 tint = c,
                 themeColor = Rgba.FromHex(theme),
                 ballMaterial = new Material($"ball-{number}", Rgba.FromHex(ball)) { Emission = 0.15f },
-                texture = "grid",
             };
-            var kit = new Kit(number, c);
+            var kit = kits[i];
             entry.Sources.AddRange(new Func<World, SceneObject>[]
             {
-                kit.Tile, kit.Jump, kit.BigJump, kit.Slider, kit.SliderYu, kit.Follow, kit.FollowMid, kit.FollowEnd,
+                kit.Tile, w => kit.Themed(kit.Jump(w)), w => kit.Themed(kit.BigJump(w)), w => kit.Themed(kit.Slider(w)),
+                w => kit.Themed(kit.SliderYu(w)), w => kit.Themed(kit.Follow(w)), w => kit.Themed(kit.FollowMid(w)),
+                w => kit.Themed(kit.FollowEnd(w)),
                 kit.Balloon, kit.BalloonBoom, kit.Int, kit.Int1, kit.Long, kit.Coin, kit.ChangePoint, kit.Explosive,
                 kit.Obstacle, kit.AnimEnemy, kit.PoundEnemy, kit.SpinEnemy, kit.CameraSwitch, kit.DropDie, kit.Finish,
                 kit.Line, kit.SliderJump, kit.Trans,
@@ -101,15 +107,23 @@ public static class ElementTemplates
         return child.Add(new ParticleEffect { Color = color, Duration = duration });
     }
 
+    /// <summary>Per part, its material in each theme (index = theme).</summary>
+    private sealed class ThemedMaterials
+    {
+        public readonly List<Material> Tint = new(), Glow = new(), Rail = new();
+    }
+
     /// <summary>The templates of one level colour; materials are shared between all copies.</summary>
     private sealed class Kit
     {
         private readonly int number;
         private readonly Rgba tint;
+        private readonly ThemedMaterials themed;
         private readonly Material tintMat, glowMat, padMat, railMat, slateMat, spentMat, goldMat, dangerMat, ringMat, whiteMat;
 
-        public Kit(int number, Rgba tint)
+        public Kit(int number, Rgba tint, ThemedMaterials themed)
         {
+            this.themed = themed;
             this.number = number;
             this.tint = tint;
             tintMat = new Material($"tint-{number}", tint) { Emission = 0.25f };
@@ -122,6 +136,29 @@ public static class ElementTemplates
             dangerMat = new Material("danger", Danger);
             ringMat = new Material($"ring-{number}", Rgba.White) { Emission = 1f };
             whiteMat = new Material("white", Rgba.White) { Emission = 0.5f };
+            themed.Tint.Add(tintMat);
+            themed.Glow.Add(glowMat);
+            themed.Rail.Add(railMat);
+        }
+
+        /// <summary>Lets the element's parts drawn in this kit's tint, glow or rail follow the theme.</summary>
+        public SceneObject Themed(SceneObject o)
+        {
+            var change = o.GetComponent<ThemeChangeMaterial>() ?? o.Add(new ThemeChangeMaterial());
+            var renderers = new List<MeshRenderer>();
+            o.GetComponentsInChildren(renderers, true);
+            foreach (var r in renderers)
+            {
+                var set = ReferenceEquals(r.material, tintMat) ? themed.Tint
+                    : ReferenceEquals(r.material, glowMat) ? themed.Glow
+                    : ReferenceEquals(r.material, railMat) ? themed.Rail : null;
+                if (set != null) change.Add(r.gameObject, set);
+            }
+            var effects = new List<ParticleEffect>();
+            o.GetComponentsInChildren(effects, true);
+            foreach (var fx in effects)
+                if (fx.Color == tint) change.Add(fx.gameObject, themed.Tint);
+            return o;
         }
 
         private SceneObject Root(World w, string name) => w.CreateObject(name);
@@ -213,7 +250,7 @@ public static class ElementTemplates
             var follow = Mesh(o, "Follow", MeshShape.Ring, glowMat, new Vector3(0, 0.06f, 0), new Vector3(1.3f, 1, 0.6f));
             t.follow = follow.transform;
             t.goHoldEffect = Effect(o, "HoldGlow", tint, new Vector3(0, 0.2f, 0), 0.4f);
-            t.goHoldPoint = HoldPoint;
+            t.goHoldPoint = w2 => Themed(HoldPoint(w2));
             return o;
         }
 

@@ -37,6 +37,29 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     }
 
     [Fact]
+    public void The_song_window_is_the_loaded_song_up_to_the_asked_time_and_silence_once_unloaded() => raylib.Run(() =>
+    {
+        // Without a card the stream never plays, but the song's samples are still there to picture.
+        using var device = new RaylibAudioDevice(deviceReady: false);
+        Assert.True(device.Load(Tone(1.5), out var error), error);
+        var window = new float[256];
+        Assert.Equal(22050, device.ReadPlayingWindow(1.0, window));
+        var end = 22050;
+        for (var i = 0; i < window.Length; i++)
+        {
+            var k = end - window.Length + i;
+            Assert.Equal(Math.Sin(k * 2 * Math.PI * 440 / 22050) * 8000 / 32768, window[i], 0.001);
+        }
+        // Before the song's start there is nothing yet.
+        Assert.Equal(22050, device.ReadPlayingWindow(0.005, window));
+        Assert.All(window[..(window.Length - 110)], v => Assert.Equal(0f, v));
+        device.Unload();
+        Assert.Equal(0, device.ReadPlayingWindow(1.0, window));
+        Assert.All(window, v => Assert.Equal(0f, v));
+        Assert.Equal(0, new SilentAudioDevice().ReadPlayingWindow(1.0, window));
+    });
+
+    [Fact]
     public void The_opened_device_takes_a_song_whether_or_not_there_is_a_sound_card() => raylib.Run(() =>
     {
         var device = AudioDevices.Open();
