@@ -72,7 +72,9 @@ public sealed class GameApp
     /// <summary>The player data of the boot scene.</summary>
     public GameCacheData? Data => GameCacheData.Instance is { } d && d.World == World ? d : null;
     /// <summary>The game is up and a level stands ready, running or ended (not booting, switching or loading).</summary>
-    public bool IsInLevel => CurrentController is { IsLoadingSong: false, Phase: not RunPhase.Loading } && Manager?.Stage is null or BootStage.InLevel;
+    public bool IsInLevel => CurrentController is { IsLoadingSong: false, Phase: not RunPhase.Loading }
+        // A host that hands the game its level never runs the start-up: its level is in as soon as it is built.
+        && (!options.Boot || Manager?.Stage is null or BootStage.InLevel);
 
     private InputRecord Idle => new() { ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight };
 

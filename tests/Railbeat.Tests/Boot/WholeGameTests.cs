@@ -214,4 +214,15 @@ public class WholeGameTests
         g.UpToLevel();
         Assert.Equal("first-light", g.Ctrl.musicInfo.musicPath);
     }
+
+    [Fact]
+    public void A_level_handed_to_the_game_directly_takes_the_players_requests_too()
+    {
+        // The window's run command plays one level without the start-up: its requests must not wait for one.
+        var g = new Game(Railbeat.Tests.Support.Levels.Pads(6));
+        Assert.True(g.App.Request(GameRequest.Start));
+        Assert.Equal(RunPhase.Running, g.App.Phase);
+        Assert.True(g.App.Request(GameRequest.Pause));
+        Assert.True(g.App.Request(GameRequest.Resume));
+    }
 }
