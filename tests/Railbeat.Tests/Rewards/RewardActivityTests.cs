@@ -18,7 +18,12 @@ public sealed class RewardActivityTests : IDisposable
         Launch.isDebug = false;
     }
 
-    public void Dispose() => Launch.isDebug = false;
+    public void Dispose()
+    {
+        Launch.isDebug = false;
+        // The last game's new-player flag must not leak into the reports of tests that run after.
+        Railbeat.Analytics.AnalyticsUtility.IsNewPlayer = null;
+    }
 
     /// <summary>A returning player's store: the first song done, <paramref name="played"/> songs finished.</summary>
     private static MemoryPreferences Player(int played)
