@@ -2,6 +2,7 @@ using Railbeat.Boot;
 using Railbeat.Panels;
 using Railbeat.Platform;
 using Railbeat.Platform.Ui;
+using Railbeat.Rewards;
 using Railbeat.Run;
 
 namespace Railbeat.Hud;
@@ -21,6 +22,8 @@ public sealed class InternalUIRootUIPanel : Behaviour
     private SettlementUIPanel? settlementPanel;
     private StopUIPanel? stopPanel;
     private LoadUI? loadUI;
+    private RewardActivities? rewards;
+    private readonly List<UiPanel> adopted = new();
 
     /// <summary>The whole widget tree, the canvas the painter draws.</summary>
     public UiCanvasGroup Canvas { get; } = new("Internal_UIRoot");
@@ -56,7 +59,19 @@ public sealed class InternalUIRootUIPanel : Behaviour
         ctrl.DeathPanelRequested += (d, type) => GetDeathUIPanel().Show(d, type);
         ctrl.SettlementRequested += d => GetSettlementUIPanel().Show(d);
         if (GetInternalUIController() is { } hud) Place(hud.Ui, UiLayer.Normal);
+        GetRewardActivities();
         GetInternalStartUIPanel();
+    }
+
+    /// <summary>The reward activities (daily reward, login bonus, dice boards, offers, scratch card) and their screens.</summary>
+    public RewardActivities GetRewardActivities() => rewards ??= new RewardActivities(this);
+
+    /// <summary>Hangs a panel made elsewhere on a layer and steps it every frame with the others.</summary>
+    public T Adopt<T>(T panel, UiLayer layer) where T : UiPanel
+    {
+        Place(panel.Root, layer);
+        adopted.Add(panel);
+        return panel;
     }
 
     public InternalUIController? GetInternalUIController() => gameObject.GetComponent<InternalUIController>();
@@ -106,6 +121,7 @@ public sealed class InternalUIRootUIPanel : Behaviour
         settlementPanel?.Tick(dt);
         stopPanel?.Tick(dt);
         loadUI?.Tick(dt);
+        for (var i = 0; i < adopted.Count; i++) adopted[i].Tick(dt);
         Canvas.Layout(UiCanvas.Bounds);
     }
 

@@ -48,6 +48,8 @@ public sealed class InternalStartPlayUIPanel : UiPanel
     public UiButton playVideoButton { get; }
     public UiButton guideButton { get; }
     public UiToggle NormalToggle { get; }
+    /// <summary>The reward activities' entries on the home screen.</summary>
+    public Rewards.HomeActivityButtons Activities { get; }
     public UiToggle EndlessToggle { get; }
     public StartPanelState State { get; private set; } = StartPanelState.Hidden;
     /// <summary>The number strip of the player's level: the five labels and the fill.</summary>
@@ -113,6 +115,7 @@ public sealed class InternalStartPlayUIPanel : UiPanel
         musicButton = goStart.Add(Entry("MusicButton", 0.2f, UiIcon.Music, "Songs", () => OpenScreen("SongList", "Song")));
         shopButton = goStart.Add(Entry("ShopButton", 0.5f, UiIcon.Shirt, "Roles", () => OpenScreen("Roles", "Skin")));
         setButton = goStart.Add(Entry("SetButton", 0.8f, UiIcon.Settings, "Settings", () => OpenScreen("Settings", "Setting")));
+        Activities = new Rewards.HomeActivityButtons(root, goStart);
         // First-run guide.
         goGuide = r.Add(new UiCanvasGroup("Guide") { BlocksPointer = true });
         goGuide.Add(UiKit.Veil("GuideVeil", 0.7f));
@@ -249,6 +252,7 @@ public sealed class InternalStartPlayUIPanel : UiPanel
     {
         var n = Cache?.PlayLevelNumber ?? 0;
         int a, b;
+        var popUps = true;
         if (n == 0) (a, b) = (1, 1);
         else if (n % 5 != 0) (a, b) = (n % 5, n);
         else
@@ -257,6 +261,7 @@ public sealed class InternalStartPlayUIPanel : UiPanel
             if (Cache is { } cache && n != cache.GetDailyRewardSumNumber())
             {
                 cache.SetDailyRewardSumNumber(n);
+                popUps = false;
                 UiRoot.Screens.Open("DailyReward");
             }
         }
@@ -266,6 +271,7 @@ public sealed class InternalStartPlayUIPanel : UiPanel
         for (var i = a - 2; i >= 0; i--) levelText[i].Text = (at - (a - 1 - i)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (var i = 0; i < 5; i++) levelDots[i].Tint = i < a && n > 0 ? UiKit.Violet : UiKit.Card;
         progressImage.Fill = n == 0 ? 0 : a * 0.2f;
+        if (popUps) Activities.IsAutomaticShow();
     }
 
     /// <summary>The normal/endless switch shows once more than two songs have three stars.</summary>

@@ -15,6 +15,14 @@ public sealed class UiWholeGameTests : IDisposable
     // The debug flag makes every rewarded video pay out at once; it is process-wide.
     public void Dispose() => Launch.isDebug = false;
 
+    /// <summary>A store whose login bonus already showed itself today, so no pop-up stands over the home screen.</summary>
+    private static MemoryPreferences QuietDay()
+    {
+        var p = new MemoryPreferences();
+        p.SetString("LoginRewardShowTimer_", DayStamp.Of(new ManualCalendar().Now));
+        return p;
+    }
+
     private static BootedGame CrashGame()
     {
         // The guide song's level swapped for one of wrong balloons: unsteered, the hearts run out after a revive point.
@@ -22,7 +30,7 @@ public sealed class UiWholeGameTests : IDisposable
         var level = Fixtures.Level("crash");
         level.songTrack = new Railbeat.Music.Events.SongTrack { key = "first-light", builtin = "first-light" };
         content.Texts[AssetUtility.GetLevelMapPath("first-light")] = Railbeat.Music.Levels.LevelFile.Serialize(level);
-        return new BootedGame(content: content, auto: false).UpToLevel();
+        return new BootedGame(QuietDay(), content: content, auto: false).UpToLevel();
     }
 
     [Fact]
@@ -79,7 +87,7 @@ public sealed class UiWholeGameTests : IDisposable
     [Fact]
     public void Pause_resume_then_pause_and_quit_with_confirmation_back_home_with_the_level_rebuilt()
     {
-        var ui = new UiPlayer(new BootedGame().UpToLevel());
+        var ui = new UiPlayer(new BootedGame(QuietDay()).UpToLevel());
         var start = ui.Root.GetInternalStartUIPanel();
         var hud = ui.Root.GetInternalUIController()!;
         var stop = ui.Root.GetStopUIPanel();
@@ -113,7 +121,7 @@ public sealed class UiWholeGameTests : IDisposable
     [Fact]
     public void A_lost_focus_mid_run_pauses_without_the_quit_button()
     {
-        var ui = new UiPlayer(new BootedGame().UpToLevel());
+        var ui = new UiPlayer(new BootedGame(QuietDay()).UpToLevel());
         ui.Idle(0.6);
         ui.Click(ui.Root.GetInternalStartUIPanel().playButton);
         ui.Idle(1);
@@ -132,7 +140,7 @@ public sealed class UiWholeGameTests : IDisposable
     [Fact]
     public void Finish_settlement_with_the_multiplier_ad_pays_the_gold_and_goes_on_to_the_next_song()
     {
-        var g = new BootedGame().UpToLevel();
+        var g = new BootedGame(QuietDay()).UpToLevel();
         var ui = new UiPlayer(g);
         ui.Idle(0.6);
         ui.Click(ui.Root.GetInternalStartUIPanel().playButton);

@@ -1,0 +1,34 @@
+using Railbeat.Hud;
+using Railbeat.Platform;
+using Railbeat.Platform.Ui;
+
+namespace Railbeat.Rewards;
+
+/// <summary>The home screen's row of activity entries (login bonus, ...), kept apart from its song and role buttons.</summary>
+public sealed class HomeActivityButtons
+{
+    private readonly InternalUIRootUIPanel root;
+
+    public HomeActivityButtons(InternalUIRootUIPanel root, UiElement parent)
+    {
+        this.root = root;
+        Row = parent.Add(new UiElement("Activities", RectTransform.At(0.5f, 0, 0, 470, 900, 200)));
+        loginButton = Row.Add(Entry("LoginButton", 0.125f, UiIcon.Star, "Login", () => root.GetRewardActivities().GetLoginRewardUIPanel().Show(false)));
+    }
+
+    public UiElement Row { get; }
+    public UiButton loginButton { get; }
+
+    /// <summary>The entries for a home showing; <paramref name="on"/> false hides them all (revive, guide, a challenge level).</summary>
+    public void Show(bool on) => Row.Active = on;
+
+    /// <summary>The home screen's automatic pop-ups, once the strip allowed them.</summary>
+    public void IsAutomaticShow() => root.GetRewardActivities().IsAutomaticShow();
+
+    private static UiButton Entry(string name, float ax, UiIcon icon, string label, Action click)
+    {
+        var b = UiKit.RoundButton(name, RectTransform.At(ax, 0, 0, 70, 130, 130), icon, UiKit.Gold, Rgba.FromHex(0xff8a3c), click);
+        b.Add(UiKit.Label(name + "/Label", RectTransform.At(0.5f, 1, 0, 34, 220, 46), label, 34));
+        return b;
+    }
+}

@@ -1,0 +1,96 @@
+using Railbeat.Boot;
+using Railbeat.Data;
+using Railbeat.Hud;
+using Railbeat.Platform;
+
+namespace Railbeat.Rewards;
+
+/// <summary>
+/// The reward activities of a level scene: it makes each activity's panel the first time it is
+/// asked for, registers them as screens, and owns the home screen's automatic pop-up sequence
+/// (login bonus once a day, then a dice board, then the challenge or push offer).
+/// </summary>
+public sealed class RewardActivities
+{
+    private DailyRewardUIPanel? daily;
+    private LoginRewardUIPanel? login;
+
+    public RewardActivities(InternalUIRootUIPanel root)
+    {
+        Root = root;
+        root.Screens.Register("DailyReward", () => { GetDailyRewardUIPanel().Show(); return true; });
+        root.Screens.Register("LoginReward", () => { GetLoginRewardUIPanel().Show(false); return true; });
+    }
+
+    public InternalUIRootUIPanel Root { get; }
+
+    public DailyRewardUIPanel GetDailyRewardUIPanel() => daily ??= Root.Adopt(new DailyRewardUIPanel(Root), UiLayer.Normal);
+
+    public LoginRewardUIPanel GetLoginRewardUIPanel() => login ??= Root.Adopt(new LoginRewardUIPanel(Root), UiLayer.Normal);
+
+    /// <summary>True while any activity panel is up (the home screen's own pop-ups then wait).</summary>
+    public bool AnyShown => (daily?.IsShown ?? false) || (login?.IsShown ?? false);
+
+    private static GameCacheData? Cache => GameCacheData.Instance;
+    private DateTime Now => Root.World.Services.Calendar.Now;
+
+    /// <summary>
+    /// The home screen's automatic pop-ups: nothing before the first song is done; the login bonus
+    /// the first time on a day it was not collected yet; else the challenge or push offer.
+    /// </summary>
+    public void IsAutomaticShow()
+    {
+        if (Cache is not { } cache || cache.GuideInternalStart == 0) return;
+        if (DayStamp.IsToday(cache.GetLoginRewardShowTimer(), Now))
+        {
+            PushOrChallengeLevelShow();
+            return;
+        }
+        LoginRewardShow();
+    }
+
+    private void LoginRewardShow()
+    {
+        if (Cache is not { } cache) return;
+        if (DayStamp.IsToday(cache.GetLoginReward(), Now)) return;
+        cache.SetLoginRewardShowTimer(DayStamp.Of(Now));
+        GetLoginRewardUIPanel().Show(true);
+    }
+
+    /// <summary>The challenge and push offers take turns; neither comes during a challenge level or twice in one level load.</summary>
+    public void PushOrChallengeLevelShow()
+    {
+        // The challenge level and push offers are not in this build yet: the step ends here.
+        if (Cache is not { } cache || cache.ChallengeLevelPattern == 1) return;
+        if (LoadingUIPanel.Instance is { isFirstLoading: false }) return;
+    }
+
+    /// <summary>
+    /// Which dice board is current: the first until the designer switch is off at its start, it is
+    /// fourteen days old, or it is complete; stored once switched.
+    /// </summary>
+    public int DecideBoard()
+    {
+        if (Cache is not { } cache) return 0;
+        if (cache.MonopolyPlayDiceNumber == 0)
+        {
+            var start = DayStamp.DaysSince(cache.SieveNumberTime, Now);
+            bool change;
+            if (cache.SieveNumberTime == DayStamp.Never) change = !(Launch.Instance?.isShowMonopoly ?? false);
+            else change = start is > 13 || cache.SieveNumber >= cache.monopolyDatas.Count;
+            cache.MonopolyPlayDiceNumber = change ? 1 : 0;
+        }
+        return cache.MonopolyPlayDiceNumber;
+    }
+
+    /// <summary>After a login-bonus collection: the current dice board when it is still running (automatic opening only), else an offer.</summary>
+    public void AfterLoginCollected(bool isAuto)
+    {
+        if (Cache is not { } cache) return;
+        DecideBoard();
+        if (Launch.Instance is { isShowMonopoly: true }) cache.MonopolyPlayDiceNumber = 0;
+        // The dice boards are not in this build yet: the sequence goes on with the offers.
+        _ = isAuto;
+        PushOrChallengeLevelShow();
+    }
+}
