@@ -18,7 +18,7 @@ namespace Railbeat.Screens;
 public sealed class NewMusicListUIPanel : UiPanel
 {
     public const int RowsPerView = 6;
-    private const float ListTop = 360;
+    private const float ListTop = 440;
 
     private readonly SongListSource songListSource = new();
     private readonly UiToggleGroup uIToggleRootMusicList = new();
@@ -48,7 +48,8 @@ public sealed class NewMusicListUIPanel : UiPanel
     {
         var r = Root;
         r.OnBack = () => HideButtonClick(true);
-        r.Add(UiKit.Veil("Veil", 0.88f));
+        // Opaque: the home screen under the list must not show through its rows.
+        r.Add(UiKit.Panel("BG", RectTransform.Stretch(), Rgba.FromHex(0x241f5c), Rgba.FromHex(0x0e0c2a), 0));
         r.Add(UiKit.Label("Title", RectTransform.At(0.5f, 0, 0, 110, 600, 100), "Songs", 80));
         hideButton = r.Add(UiKit.RoundButton("HideButton", RectTransform.At(0, 0, 100, 110, 110, 110), UiIcon.Home, UiKit.Violet, Rgba.FromHex(0x4b2cd0), () => HideButtonClick(true)));
         var gold = r.Add(UiKit.Panel("Gold", RectTransform.At(1, 0, -170, 110, 280, 90), Rgba.FromHex(0x000000, 0.42f), Rgba.FromHex(0x000000, 0.32f), 45));
