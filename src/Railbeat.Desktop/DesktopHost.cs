@@ -101,6 +101,8 @@ public sealed class DesktopHost
         var selector = SongSelector.ForContent(settings.ContentDir, out var note);
         Note(note);
         var imports = Railbeat.Music.Analysis.Import.ImportStore.InDataFolder(settings.DataDir);
+        // The song list screen lists the player's imports after the catalogue's songs.
+        services.ImportedSongs = imports.List;
         selector.AddImported(imports.List());
         DropImport? dropped = null;
         var keys = selector.Entries.Where(e => e.Playable).Select(e => e.Key).ToList();
@@ -110,7 +112,6 @@ public sealed class DesktopHost
         var loading = new LoadingView(renderer.Font);
         var painter = new Railbeat.Desktop.Ui.UiPainter(renderer.Font);
         var sampler = new InputSampler();
-        var pressedLine = -1;
         var focused = true;
         var homeShown = false;
         while (!Raylib.WindowShouldClose())
@@ -174,37 +175,13 @@ public sealed class DesktopHost
                 if (panel.failNode && (input.KeyPressed(InputKeys.Confirm) || input.Pressed)) app.Request(GameRequest.RetryLoad);
                 input = Idle(input);
             }
-            else if (app.SongListOpen)
-            {
-                var m = MenuInput.Sample();
-                if (m.Lines != 0) selector.Move(m.Lines);
-                SongEntry? chosen = null;
-                if (m.Pressed) pressedLine = MenuView.LineAt(selector, m.Pointer, width, height);
-                if (m.Released)
-                {
-                    var line = MenuView.LineAt(selector, m.Pointer, width, height);
-                    if (line >= 0 && line == pressedLine && selector.Select(line)) chosen = selector.Choose();
-                    pressedLine = -1;
-                }
-                if (m.Confirm) chosen = selector.Choose();
-                if (input.KeyPressed(InputKeys.Escape)) app.Request(GameRequest.CloseSongList);
-                if (chosen != null)
-                {
-                    previews.Silence();
-                    var asked = chosen.Key.StartsWith(Railbeat.Music.Analysis.Import.ImportStore.KeyPrefix, StringComparison.Ordinal)
-                        ? GameRequest.PlayLevelFile(chosen.Key, chosen.LevelPath, chosen.Title)
-                        : GameRequest.PlaySong(chosen.Key);
-                    if (!app.Request(asked)) chosen.Refuse("it cannot be played now");
-                }
-                else if (app.SongListOpen) previews.Update(selector.Current?.Key, dt);
-                input = Idle(input);
-                // Esc belonged to the list, so the home screen under it does not see it as well.
-                input.Keys &= ~InputKeys.Escape;
-            }
             else
             {
-                // The panels take the pointer and the keys themselves (Esc, Enter, Tab and the arrows).
-                previews.Silence();
+                // The panels take the pointer and the keys themselves (Esc, Enter, Tab and the arrows);
+                // the song list screen names the song whose preview loops while it is open.
+                var list = Railbeat.Hud.InternalUIRootUIPanel.Instance is { } root && root.World == app.World ? root.Collection.SongListIfMade : null;
+                if (list is { IsShown: true } && list.PreviewKey.Length > 0) previews.Update(list.PreviewKey, dt);
+                else previews.Silence();
             }
 
             app.Frame(dt, input);
@@ -213,8 +190,6 @@ public sealed class DesktopHost
             Raylib.ClearBackground(Color.Black);
             if (app.Loading is { IsVisible: true } shown)
                 loading.Draw(shown, app.CurrentController?.musicInfo.musicName, width, height);
-            else if (app.SongListOpen)
-                menu.Draw(selector, width, height);
             else if (app.CurrentController != null)
             {
                 var view = new FrameView(width, height, app.Phase == RunPhase.Paused ? 0f : app.PresentationOffsetZ, GameSession.RailwayRoot);

@@ -77,9 +77,17 @@ public static class GameFlow
             case GameRequestKind.OpenSongList:
                 if (!CanLeave(ctrl)) return false;
                 if (ctrl.Phase != RunPhase.Ready) ctrl.ResetLevel();
+                // The song list screen of the level scene, when there is one; else the plain list.
+                if (InternalUIRootUIPanel.Instance is { } listRoot && listRoot.World == app.World && listRoot.Screens.Has("SongList"))
+                    return listRoot.Screens.Open("SongList");
                 app.SongListOpen = true;
                 return true;
             case GameRequestKind.CloseSongList:
+                if (InternalUIRootUIPanel.Instance is { } shownRoot && shownRoot.World == app.World && shownRoot.Collection.SongListIfMade is { IsShown: true } list)
+                {
+                    list.HideButtonClick(true);
+                    return true;
+                }
                 if (!app.SongListOpen) return false;
                 app.SongListOpen = false;
                 return true;

@@ -24,6 +24,7 @@ public sealed class InternalUIRootUIPanel : Behaviour
     private LoadUI? loadUI;
     private RewardActivities? rewards;
     private readonly List<UiPanel> adopted = new();
+    private readonly List<UiPanel> screens = new();
 
     /// <summary>The whole widget tree, the canvas the painter draws.</summary>
     public UiCanvasGroup Canvas { get; } = new("Internal_UIRoot");
@@ -38,6 +39,8 @@ public sealed class InternalUIRootUIPanel : Behaviour
     /// <summary>The pointer went down on the UI this frame (the run should not steer with it).</summary>
     public bool PointerTaken => input.PointerTaken;
     public UiInput Input => input;
+    /// <summary>The song list, settings, rating and calibration screens.</summary>
+    public Railbeat.Screens.CollectionScreens Collection { get; private set; } = null!;
 
     public override void Awake()
     {
@@ -46,6 +49,7 @@ public sealed class InternalUIRootUIPanel : Behaviour
         Canvas.Add(permanentUIPanelParent);
         Canvas.Add(notificationUIPanelParent);
         Canvas.OnBack = Back;
+        Collection = Railbeat.Screens.CollectionScreens.Install(this);
     }
 
     public override void OnDestroy()
@@ -94,6 +98,13 @@ public sealed class InternalUIRootUIPanel : Behaviour
         return !(GetInternalStartUIPanel().IsShown && GetSettlementUIPanel().IsShown);
     }
 
+    /// <summary>Hangs a screen made elsewhere on a layer; it is stepped every frame with the panels.</summary>
+    public T AddPanel<T>(T panel, UiLayer layer) where T : UiPanel
+    {
+        screens.Add(panel);
+        return Placed(panel, layer);
+    }
+
     private T Placed<T>(T panel, UiLayer layer) where T : UiPanel
     {
         Place(panel.Root, layer);
@@ -122,6 +133,7 @@ public sealed class InternalUIRootUIPanel : Behaviour
         stopPanel?.Tick(dt);
         loadUI?.Tick(dt);
         for (var i = 0; i < adopted.Count; i++) adopted[i].Tick(dt);
+        for (var i = 0; i < screens.Count; i++) screens[i].Tick(dt);
         Canvas.Layout(UiCanvas.Bounds);
     }
 

@@ -19,4 +19,6 @@ public sealed class Services
     public AdSettings AdSettings { get; set; } = new();
     /// <summary>The local reminder service, or null when the game schedules none.</summary>
     public INotificationService? Notifications { get; set; }
+    /// <summary>The player's imported songs, listed after the catalogue's in the song list; null for none.</summary>
+    public Func<IReadOnlyList<Railbeat.Music.Analysis.Import.ImportedSong>>? ImportedSongs { get; set; }
 }

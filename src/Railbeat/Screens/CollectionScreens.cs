@@ -1,0 +1,35 @@
+using Railbeat.Hud;
+
+namespace Railbeat.Screens;
+
+/// <summary>
+/// The collection and settings screens of a level scene, each made the first time it is opened
+/// and registered with the UI root under the name the other panels open it by.
+/// </summary>
+public sealed class CollectionScreens
+{
+    private readonly InternalUIRootUIPanel root;
+    private NewMusicListUIPanel? songList;
+    private SetUIPanel? settings;
+    private RateUsUIPanel? rateUs;
+    private MusicSettings? calibration;
+
+    private CollectionScreens(InternalUIRootUIPanel root) => this.root = root;
+
+    public static CollectionScreens Install(InternalUIRootUIPanel root)
+    {
+        var s = new CollectionScreens(root);
+        root.Screens.Register("SongList", () => s.SongList.Show());
+        root.Screens.Register("Settings", () => s.Settings.Show());
+        root.Screens.Register("RateUs", () => s.RateUs.Show());
+        root.Screens.Register("Calibration", () => s.Calibration.Show());
+        return s;
+    }
+
+    public NewMusicListUIPanel SongList => songList ??= root.AddPanel(new NewMusicListUIPanel(root), UiLayer.Normal);
+    public SetUIPanel Settings => settings ??= root.AddPanel(new SetUIPanel(root), UiLayer.Normal);
+    public RateUsUIPanel RateUs => rateUs ??= root.AddPanel(new RateUsUIPanel(root), UiLayer.Normal);
+    public MusicSettings Calibration => calibration ??= root.AddPanel(new MusicSettings(root), UiLayer.Normal);
+    /// <summary>The song list when it has been made, else null (nothing to draw or preview).</summary>
+    public NewMusicListUIPanel? SongListIfMade => songList;
+}
