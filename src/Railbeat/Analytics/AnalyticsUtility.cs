@@ -28,6 +28,9 @@ public static partial class AnalyticsUtility
     /// <summary>Sends the reports to <paramref name="w"/>'s analytics service from now on.</summary>
     public static void Bind(World w) => world = w;
 
+    /// <summary>The world the reports go to, or null.</summary>
+    public static World? BoundWorld => world;
+
     private static IAnalytics? Sink => world?.Services.Analytics;
 
     private static bool IsNew => IsNewPlayer?.Invoke() ?? false;

@@ -42,7 +42,8 @@ public sealed class GameManager : Behaviour
         if (Instance != null && Instance != this && Instance.World == World && !Instance.gameObject.IsDestroyed) { enabled = false; return; }
         Instance = this;
         AnalyticsUtility.Bind(World);
-        AnalyticsUtility.IsNewPlayer = () => Instance?.isDayNew ?? false;
+        // Only the start-up manager of the world the reports go to speaks for the player.
+        AnalyticsUtility.IsNewPlayer = static () => Instance is { } m && m.World == AnalyticsUtility.BoundWorld && m.isDayNew;
     }
 
     public override void OnDestroy()
