@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Raylib_cs;
 using Railbeat.Boot;
 using Railbeat.Desktop.Audio;
 using Railbeat.Desktop.Hud;
@@ -9,6 +8,7 @@ using Railbeat.Desktop.Rendering;
 using Railbeat.Desktop.Storage;
 using Railbeat.Platform;
 using Railbeat.Run;
+using Raylib_cs;
 
 namespace Railbeat.Desktop;
 

@@ -19,7 +19,8 @@ public sealed class HiddenWindow : IDisposable
         thread = new Thread(() =>
         {
             foreach (var job in work.GetConsumingEnumerable()) job();
-        }) { IsBackground = true, Name = "raylib" };
+        })
+        { IsBackground = true, Name = "raylib" };
         thread.Start();
     }
 

@@ -38,7 +38,12 @@ public class SequencerTests
         var tiny = TestSongs.Tiny();
         var swung = new SongScript
         {
-            Key = "swung", Bpm = 120, Swing = 1.0 / 3, SwingNote = 8, MusicKey = tiny.MusicKey, Seed = 3,
+            Key = "swung",
+            Bpm = 120,
+            Swing = 1.0 / 3,
+            SwingNote = 8,
+            MusicKey = tiny.MusicKey,
+            Seed = 3,
             Sections = new[] { new SectionScript { Name = "a", Bars = 1, Drums = new DrumPattern { Hat = "x.x. x.x. x.x. x.x." }, Bass = new BassPart { Steps = "1-1- 1-1- 1-1- 1-1-" } } },
         };
         var track = Sequencer.Sequence(swung);
@@ -56,7 +61,9 @@ public class SequencerTests
     {
         var script = new SongScript
         {
-            Key = "fx", Bpm = 120, Seed = 1,
+            Key = "fx",
+            Bpm = 120,
+            Seed = 1,
             Sections = new[]
             {
                 new SectionScript { Name = "verse", Bars = 2, Drums = new DrumPattern { Tom = "h.m. l... .... ...." }, Effects = new EffectPart { RiseBeats = 4, RollBeats = 1 } },
@@ -82,7 +89,9 @@ public class SequencerTests
     {
         var script = new SongScript
         {
-            Key = "arp", Bpm = 120, MusicKey = new MusicalKey(0, ScaleMode.Major),
+            Key = "arp",
+            Bpm = 120,
+            MusicKey = new MusicalKey(0, ScaleMode.Major),
             Sections = new[] { new SectionScript { Name = "a", Bars = 2, Progression = "1 5", Arp = new ArpPart { Steps = "xxxx xx.. .... ....", Order = "0 1 2 3", Octave = 4 } } },
         };
         var notes = Sequencer.Sequence(script).EventsIn(EventLane.Arp).Select(e => e.Payload).ToArray();

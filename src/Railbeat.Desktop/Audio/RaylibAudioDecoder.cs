@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Railbeat.Music.Analysis.Import;
+using Raylib_cs;
 
 namespace Railbeat.Desktop.Audio;
 

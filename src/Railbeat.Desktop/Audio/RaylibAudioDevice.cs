@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Railbeat.Music;
 using Railbeat.Music.Audio;
 using Railbeat.Platform;
+using Raylib_cs;
 
 namespace Railbeat.Desktop.Audio;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Raylib_cs;
 using Railbeat.Desktop.Rendering;
+using Raylib_cs;
 
 namespace Railbeat.Desktop.Demo;
 

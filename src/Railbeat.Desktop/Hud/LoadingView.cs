@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using Railbeat.Boot;
+using Raylib_cs;
 
 namespace Railbeat.Desktop.Hud;
 

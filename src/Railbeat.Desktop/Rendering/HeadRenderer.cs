@@ -1,7 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
 using Railbeat.Ball;
 using Railbeat.Platform;
+using Raylib_cs;
 
 namespace Railbeat.Desktop.Rendering;
 

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Railbeat.Platform;
+using Raylib_cs;
 
 namespace Railbeat.Desktop.Rendering;
 

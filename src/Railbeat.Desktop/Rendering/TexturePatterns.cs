@@ -24,7 +24,8 @@ public static class TexturePatterns
                 var dx = x % 16 - 7.5f;
                 var dy = y % 16 - 7.5f;
                 return dx * dx + dy * dy < 16f ? 0.65f : 1f;
-            },
+            }
+            ,
             // A sea of cloud far under the islands: soft round puffs.
             "clouds" => static (x, y) => 0.72f + 0.28f * Smooth(Noise(x, y, 16, 1) * 0.65f + Noise(x, y, 8, 2) * 0.35f),
             // Wind-laid sand: wavy ridges across the dunes.
@@ -32,7 +33,8 @@ public static class TexturePatterns
             {
                 var wave = MathF.Sin((y + 3f * MathF.Sin(x * MathF.Tau / Size * 2)) * MathF.Tau / 8f);
                 return 0.8f + 0.2f * wave * wave * wave;
-            },
+            }
+            ,
             // Street stones: offset slabs with dark joints and a few lighter ones.
             "pavement" => static (x, y) =>
             {
@@ -40,20 +42,23 @@ public static class TexturePatterns
                 var sx = (x + (row & 1) * 8) % Size;
                 if (y % 16 < 2 || sx % 16 < 2) return 0.45f;
                 return Hash(sx / 16, row) > 0.75f ? 1f : 0.78f;
-            },
+            }
+            ,
             // Shallow water: bright threads of caustic light.
             "water" => static (x, y) =>
             {
                 var n = Noise(x, y, 16, 3) * 0.6f + Noise(x, y, 8, 4) * 0.4f;
                 var line = 1f - MathF.Abs(n - 0.5f) * 6f;
                 return 0.7f + 0.3f * MathF.Max(0, line);
-            },
+            }
+            ,
             // Cut crystal: hexagonal facets with bright edges.
             "hex" => static (x, y) =>
             {
                 var edge = HexEdge(x, y);
                 return edge < 1.2f ? 1f : 0.62f + 0.18f * Hash((int)(x / 16f), (int)(y / 14f) + 7);
-            },
+            }
+            ,
             // Deep space: a faint haze with sharp specks of starlight.
             "nebula" => static (x, y) => Hash(x, y + 101) > 0.985f ? 1f : 0.35f + 0.3f * Noise(x, y, 16, 5),
             // Forest floor: needles and moss, speckled.
@@ -61,7 +66,8 @@ public static class TexturePatterns
             {
                 var streak = Hash((x + y) / 2, (x - y + Size) / 3 + 11) > 0.8f ? 0.25f : 0f;
                 return 0.62f + 0.28f * Noise(x, y, 8, 6) + streak - 0.1f * Hash(x, y + 17);
-            },
+            }
+            ,
             _ => null,
         };
         if (shade == null) return null;

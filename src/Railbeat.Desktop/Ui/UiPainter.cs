@@ -1,7 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
 using Railbeat.Platform;
 using Railbeat.Platform.Ui;
+using Raylib_cs;
 
 namespace Railbeat.Desktop.Ui;
 
@@ -278,15 +278,15 @@ public sealed class UiPainter
                 Raylib.DrawCircleV(P(0, 0.18f), s * 0.07f, dark);
                 break;
             case UiIcon.AdBadge:
-            {
-                var br = new Rectangle(o.X - s * 0.5f, o.Y - s * 0.34f, s, s * 0.68f);
-                Raylib.DrawRectangleRounded(br, 0.35f, 8, c);
-                var fs = s * 0.42f;
-                var m = Raylib.MeasureTextEx(font, "AD", fs, 0);
-                Raylib.DrawTextEx(font, "AD", new Vector2(o.X - m.X / 2 - s * 0.08f, o.Y - m.Y / 2), fs, 0, new Color((byte)29, (byte)27, (byte)58, c.A));
-                Tri(P(0.24f, -0.12f), P(0.24f, 0.12f), P(0.4f, 0), new Color((byte)29, (byte)27, (byte)58, c.A));
-                break;
-            }
+                {
+                    var br = new Rectangle(o.X - s * 0.5f, o.Y - s * 0.34f, s, s * 0.68f);
+                    Raylib.DrawRectangleRounded(br, 0.35f, 8, c);
+                    var fs = s * 0.42f;
+                    var m = Raylib.MeasureTextEx(font, "AD", fs, 0);
+                    Raylib.DrawTextEx(font, "AD", new Vector2(o.X - m.X / 2 - s * 0.08f, o.Y - m.Y / 2), fs, 0, new Color((byte)29, (byte)27, (byte)58, c.A));
+                    Tri(P(0.24f, -0.12f), P(0.24f, 0.12f), P(0.4f, 0), new Color((byte)29, (byte)27, (byte)58, c.A));
+                    break;
+                }
             case UiIcon.Music:
                 Raylib.DrawCircleV(P(-0.18f, 0.26f), s * 0.17f, c);
                 Raylib.DrawCircleV(P(0.3f, 0.16f), s * 0.17f, c);

@@ -104,7 +104,7 @@ public static class LevelFile
             catch (InvalidOperationException e)
             {
                 // The JSON reader takes an escaped lone surrogate ("\ud800") but cannot make a name or text of it.
-                throw new LevelFormatException(source, null, "the text holds a character that is not valid Unicode (half of a surrogate pair)" , e);
+                throw new LevelFormatException(source, null, "the text holds a character that is not valid Unicode (half of a surrogate pair)", e);
             }
             // The reader checks kinds and places; the ranges are the same rules a level in memory follows.
             Validate(map, source);

@@ -69,8 +69,13 @@ public static class SongRenderer
             : sound.ChordInstrument == Instrument.Detuned
                 ? new DetunedVoice
                 {
-                    Waveform = sound.ChordWave, Count = 4, DetuneCents = sound.DetuneCents, CutoffHz = sound.ChordCutoffHz,
-                    SweepHz = sound.ChordCutoffHz * 0.6, SweepSeconds = 0.5, Resonance = 0.9,
+                    Waveform = sound.ChordWave,
+                    Count = 4,
+                    DetuneCents = sound.DetuneCents,
+                    CutoffHz = sound.ChordCutoffHz,
+                    SweepHz = sound.ChordCutoffHz * 0.6,
+                    SweepSeconds = 0.5,
+                    Resonance = 0.9,
                     Envelope = new Adsr(Math.Max(0.03, sound.ChordAttackSeconds), 0.5, 0.8, sound.ChordReleaseSeconds),
                 }
                 : Make(sound.ChordInstrument, sound.ChordWave, sound.ChordCutoffHz, sound.ChordReleaseSeconds, sound.ChordDrive));
@@ -86,15 +91,24 @@ public static class SongRenderer
             {
                 Instrument.Detuned => new DetunedVoice
                 {
-                    Waveform = sound.LeadWave, Count = sound.LeadVoices, DetuneCents = sound.DetuneCents, CutoffHz = sound.LeadCutoffHz,
-                    SweepHz = sound.LeadSweepHz, Resonance = sound.LeadResonance, OctaveLevel = sound.LeadOctaveLevel,
+                    Waveform = sound.LeadWave,
+                    Count = sound.LeadVoices,
+                    DetuneCents = sound.DetuneCents,
+                    CutoffHz = sound.LeadCutoffHz,
+                    SweepHz = sound.LeadSweepHz,
+                    Resonance = sound.LeadResonance,
+                    OctaveLevel = sound.LeadOctaveLevel,
                     VibratoCents = sound.LeadVibratoCents,
                     Envelope = new Adsr(sound.LeadAttackSeconds, 0.15, 0.75, sound.LeadReleaseSeconds),
                 },
                 Instrument.FmLead => new FmVoice
                 {
-                    Ratio = sound.FmRatio, Index = sound.FmIndex, SustainIndex = sound.FmIndex / 3, IndexDecaySeconds = 0.18,
-                    DetuneCents = 7, Envelope = new StruckEnvelope(Math.Max(0.004, sound.LeadAttackSeconds), 2.5, Math.Clamp(sound.LeadReleaseSeconds, 0.03, 1.5)),
+                    Ratio = sound.FmRatio,
+                    Index = sound.FmIndex,
+                    SustainIndex = sound.FmIndex / 3,
+                    IndexDecaySeconds = 0.18,
+                    DetuneCents = 7,
+                    Envelope = new StruckEnvelope(Math.Max(0.004, sound.LeadAttackSeconds), 2.5, Math.Clamp(sound.LeadReleaseSeconds, 0.03, 1.5)),
                 },
                 _ => Make(sound.LeadInstrument, sound.LeadWave, sound.LeadCutoffHz, sound.LeadReleaseSeconds),
             });
@@ -174,28 +188,50 @@ public static class SongRenderer
         {
             Instrument.Piano => new FmVoice
             {
-                Ratio = 1, Index = 2.2, SustainIndex = 0.25, IndexDecaySeconds = 0.3, ShimmerLevel = 0.15, ShimmerRatio = 3,
-                DetuneCents = 4, Envelope = new StruckEnvelope(0.002, 1.1, release),
+                Ratio = 1,
+                Index = 2.2,
+                SustainIndex = 0.25,
+                IndexDecaySeconds = 0.3,
+                ShimmerLevel = 0.15,
+                ShimmerRatio = 3,
+                DetuneCents = 4,
+                Envelope = new StruckEnvelope(0.002, 1.1, release),
             },
             Instrument.ElectricPiano => new FmVoice
             {
-                Ratio = 1, Index = 1.3, SustainIndex = 0.15, IndexDecaySeconds = 0.2, ShimmerLevel = 0.25, ShimmerRatio = 14,
-                DetuneCents = 5, Envelope = new StruckEnvelope(0.003, 1.6, release),
+                Ratio = 1,
+                Index = 1.3,
+                SustainIndex = 0.15,
+                IndexDecaySeconds = 0.2,
+                ShimmerLevel = 0.25,
+                ShimmerRatio = 14,
+                DetuneCents = 5,
+                Envelope = new StruckEnvelope(0.003, 1.6, release),
             },
             Instrument.MusicBox => new FmVoice
             {
-                Ratio = 3.5, Index = 1.4, SustainIndex = 0.1, IndexDecaySeconds = 0.08, ShimmerLevel = 0.3, ShimmerRatio = 5.04,
+                Ratio = 3.5,
+                Index = 1.4,
+                SustainIndex = 0.1,
+                IndexDecaySeconds = 0.08,
+                ShimmerLevel = 0.3,
+                ShimmerRatio = 5.04,
                 Envelope = new StruckEnvelope(0.001, 0.45, Math.Min(release, 0.2)),
             },
             Instrument.Bell => new FmVoice
             {
-                Ratio = 1.4, Index = 2.4, SustainIndex = 0.4, IndexDecaySeconds = 0.5,
+                Ratio = 1.4,
+                Index = 2.4,
+                SustainIndex = 0.4,
+                IndexDecaySeconds = 0.5,
                 Envelope = new StruckEnvelope(0.002, 0.9, release),
             },
             Instrument.Organ => new OrganVoice { Envelope = new Adsr(0.006, 0.05, 0.9, Math.Min(release, 0.12)) },
             Instrument.Pluck => new PluckVoice
             {
-                Waveform = wave == Waveform.Sine ? Waveform.Saw : wave, BrightHz = Math.Max(1500, cutoffHz * 1.5), DarkHz = Math.Min(900, cutoffHz / 3),
+                Waveform = wave == Waveform.Sine ? Waveform.Saw : wave,
+                BrightHz = Math.Max(1500, cutoffHz * 1.5),
+                DarkHz = Math.Min(900, cutoffHz / 3),
                 Envelope = new StruckEnvelope(0.002, 0.3, Math.Min(release, 0.1)),
             },
             Instrument.Supersaw => new SupersawVoice { CutoffHz = Math.Max(1500, cutoffHz), Drive = drive, Envelope = new Adsr(0.015, 0.3, 0.8, release) },

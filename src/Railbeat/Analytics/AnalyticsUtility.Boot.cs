@@ -9,7 +9,13 @@ public static partial class AnalyticsUtility
 {
     private static readonly Dictionary<string, object?> DynamicProps = new()
     {
-        ["Name"] = "", ["Levelid"] = 0, ["IsNew"] = true, ["Scene"] = 0, ["levelwin"] = 0, ["levelin"] = 0, ["Mode"] = "",
+        ["Name"] = "",
+        ["Levelid"] = 0,
+        ["IsNew"] = true,
+        ["Scene"] = 0,
+        ["levelwin"] = 0,
+        ["levelin"] = 0,
+        ["Mode"] = "",
     };
 
     /// <summary>The super properties the service attaches to every event.</summary>
@@ -101,8 +107,13 @@ public static partial class AnalyticsUtility
     public static void Track_Resource_Update(int state, int type, string key, long size, string? error) =>
         Send("Resource_Update", new()
         {
-            ["State"] = state, ["Type"] = type, ["Name"] = key, ["Size"] = size,
-            ["ErrorCode"] = -1, ["ErrorMessage"] = error ?? "", ["ErrorUrl"] = "",
+            ["State"] = state,
+            ["Type"] = type,
+            ["Name"] = key,
+            ["Size"] = size,
+            ["ErrorCode"] = -1,
+            ["ErrorMessage"] = error ?? "",
+            ["ErrorUrl"] = "",
         });
 
     public static void UserSet_NewLastPage(string page) => BootSink?.UserSet("NewLastPage", page);

@@ -84,24 +84,24 @@ public static class RoleModel
                 Part(steady, "Tail3", MeshShape.Sphere, accent, new Vector3(0, 0.58f, -1.58f) * r, new Vector3(0.26f) * r);
                 break;
             case RoleAccessory.Moons:
-            {
-                var pivot = steady.CreateChild("Moons");
-                pivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f);
-                pivot.Add(new RoleOrbit { Speed = 150 });
-                Part(pivot, "Moon1", MeshShape.Sphere, accent, new Vector3(1.65f, 0, 0) * r, new Vector3(0.42f) * r);
-                Part(pivot, "Moon2", MeshShape.Sphere, glow, new Vector3(-1.5f, 0, 0.5f) * r, new Vector3(0.3f) * r);
-                Part(pivot, "Path", MeshShape.Ring, new Material("role-path", Rgba.FromHex(0xffffff, 0.35f)) { Emission = 0.6f }, Vector3.Zero, new Vector3(3.3f, 1, 3.3f) * r);
-                break;
-            }
+                {
+                    var pivot = steady.CreateChild("Moons");
+                    pivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f);
+                    pivot.Add(new RoleOrbit { Speed = 150 });
+                    Part(pivot, "Moon1", MeshShape.Sphere, accent, new Vector3(1.65f, 0, 0) * r, new Vector3(0.42f) * r);
+                    Part(pivot, "Moon2", MeshShape.Sphere, glow, new Vector3(-1.5f, 0, 0.5f) * r, new Vector3(0.3f) * r);
+                    Part(pivot, "Path", MeshShape.Ring, new Material("role-path", Rgba.FromHex(0xffffff, 0.35f)) { Emission = 0.6f }, Vector3.Zero, new Vector3(3.3f, 1, 3.3f) * r);
+                    break;
+                }
             case RoleAccessory.Wings:
                 Pair(steady, "Wing", MeshShape.Cube, accent, new Vector3(1.25f, 0.3f, -0.2f) * r, new Vector3(1.1f, 0.12f, 0.6f) * r, -25);
                 break;
             case RoleAccessory.Core:
-            {
-                var core = Part(steady, "Core", MeshShape.Gem, glow, Vector3.Zero, new Vector3(0.6f) * r);
-                core.gameObject.Add(new RoleOrbit { Speed = 60 });
-                break;
-            }
+                {
+                    var core = Part(steady, "Core", MeshShape.Gem, glow, Vector3.Zero, new Vector3(0.6f) * r);
+                    core.gameObject.Add(new RoleOrbit { Speed = 60 });
+                    break;
+                }
         }
     }
 

@@ -1,5 +1,5 @@
-using Railbeat.Track;
 using Railbeat.Platform;
+using Railbeat.Track;
 
 namespace Railbeat.Boot;
 

@@ -1,8 +1,8 @@
 using System.Collections;
+using Railbeat.Analytics;
 using Railbeat.Data;
 using Railbeat.Platform;
 using Railbeat.Run;
-using Railbeat.Analytics;
 
 namespace Railbeat.Boot;
 

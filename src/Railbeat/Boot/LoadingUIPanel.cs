@@ -1,6 +1,6 @@
+using Railbeat.Analytics;
 using Railbeat.Data;
 using Railbeat.Platform;
-using Railbeat.Analytics;
 
 namespace Railbeat.Boot;
 

@@ -41,22 +41,22 @@ public static class SceneryPieces
                 Part(piece, "Top", MeshShape.Pyramid, m.Accent, new Vector3(0, 6.3f, 0), new Vector3(2.8f, 1.8f, 2.8f));
                 break;
             case SceneryKind.Block:
-            {
-                var h = 5f + v * 9f;
-                Part(piece, "Tower", MeshShape.Cube, m.Main, new Vector3(0, h / 2, 0), new Vector3(2.4f, h, 2.4f));
-                for (var y = 1.4f; y < h - 0.6f; y += 1.5f)
-                    Part(piece, "Windows", MeshShape.Cube, m.Glow, new Vector3(0, y, 0), new Vector3(2.46f, 0.28f, 2.46f));
-                if (v > 0.5f) Part(piece, "Mast", MeshShape.Cylinder, m.Glow, new Vector3(0, h + 0.8f, 0), new Vector3(0.12f, 1.6f, 0.12f));
-                break;
-            }
+                {
+                    var h = 5f + v * 9f;
+                    Part(piece, "Tower", MeshShape.Cube, m.Main, new Vector3(0, h / 2, 0), new Vector3(2.4f, h, 2.4f));
+                    for (var y = 1.4f; y < h - 0.6f; y += 1.5f)
+                        Part(piece, "Windows", MeshShape.Cube, m.Glow, new Vector3(0, y, 0), new Vector3(2.46f, 0.28f, 2.46f));
+                    if (v > 0.5f) Part(piece, "Mast", MeshShape.Cylinder, m.Glow, new Vector3(0, h + 0.8f, 0), new Vector3(0.12f, 1.6f, 0.12f));
+                    break;
+                }
             case SceneryKind.Pillar:
-            {
-                var h = 6f + v * 4f;
-                Part(piece, "Base", MeshShape.Cube, m.Accent, new Vector3(0, 0.3f, 0), new Vector3(1.9f, 0.6f, 1.9f));
-                Part(piece, "Shaft", MeshShape.Cylinder, m.Main, new Vector3(0, h / 2, 0), new Vector3(1.2f, h, 1.2f));
-                Part(piece, "Cap", MeshShape.Cube, m.Accent, new Vector3(0, h + 0.25f, 0), new Vector3(1.9f, 0.5f, 1.9f));
-                break;
-            }
+                {
+                    var h = 6f + v * 4f;
+                    Part(piece, "Base", MeshShape.Cube, m.Accent, new Vector3(0, 0.3f, 0), new Vector3(1.9f, 0.6f, 1.9f));
+                    Part(piece, "Shaft", MeshShape.Cylinder, m.Main, new Vector3(0, h / 2, 0), new Vector3(1.2f, h, 1.2f));
+                    Part(piece, "Cap", MeshShape.Cube, m.Accent, new Vector3(0, h + 0.25f, 0), new Vector3(1.9f, 0.5f, 1.9f));
+                    break;
+                }
             case SceneryKind.Arch:
                 // The span runs along the track, so the arch lines the railway like a gate seen side on.
                 Part(piece, "Left", MeshShape.Cylinder, m.Main, new Vector3(0, 3.5f, -2.2f), new Vector3(1f, 7f, 1f));
@@ -64,13 +64,13 @@ public static class SceneryPieces
                 Part(piece, "Beam", MeshShape.Cube, m.Accent, new Vector3(0, 7.4f, 0), new Vector3(1.4f, 0.9f, 6.2f));
                 break;
             case SceneryKind.Spire:
-            {
-                var h = 5f + v * 4f;
-                Part(piece, "Crystal", MeshShape.Diamond, m.GlowMain, new Vector3(0, h * 0.4f, 0), new Vector3(1.6f, h, 1.6f));
-                Part(piece, "Shard1", MeshShape.Diamond, m.Glow, new Vector3(0.9f, h * 0.2f, 0.3f), new Vector3(0.8f, h * 0.5f, 0.8f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.4f));
-                Part(piece, "Shard2", MeshShape.Diamond, m.Glow, new Vector3(-0.8f, h * 0.15f, -0.4f), new Vector3(0.7f, h * 0.4f, 0.7f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f));
-                break;
-            }
+                {
+                    var h = 5f + v * 4f;
+                    Part(piece, "Crystal", MeshShape.Diamond, m.GlowMain, new Vector3(0, h * 0.4f, 0), new Vector3(1.6f, h, 1.6f));
+                    Part(piece, "Shard1", MeshShape.Diamond, m.Glow, new Vector3(0.9f, h * 0.2f, 0.3f), new Vector3(0.8f, h * 0.5f, 0.8f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.4f));
+                    Part(piece, "Shard2", MeshShape.Diamond, m.Glow, new Vector3(-0.8f, h * 0.15f, -0.4f), new Vector3(0.7f, h * 0.4f, 0.7f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f));
+                    break;
+                }
             case SceneryKind.Ring:
                 // On edge and facing the track, like a gate the railway runs beside.
                 Part(piece, "Hoop", MeshShape.Ring, m.GlowMain, Vector3.Zero, new Vector3(7f, 1f, 7f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));

@@ -153,13 +153,13 @@ public sealed class TweenRunner
                 t.transform!.SetPositionY(t.Value);
                 break;
             case TweenTarget.LocalPositionX:
-            {
-                t.Value = t.from + (t.to - t.from) * e;
-                var lp = t.transform!.LocalPosition;
-                lp.X = t.Value;
-                t.transform.LocalPosition = lp;
-                break;
-            }
+                {
+                    t.Value = t.from + (t.to - t.from) * e;
+                    var lp = t.transform!.LocalPosition;
+                    lp.X = t.Value;
+                    t.transform.LocalPosition = lp;
+                    break;
+                }
             case TweenTarget.Scale:
                 t.transform!.LocalScale = Vector3.Lerp(t.fromV, t.toV, e);
                 break;

@@ -17,7 +17,10 @@ public sealed class NewRewardItem
         var row = index / 3;
         rewardButton = parent.Add(new UiButton("Card" + index, RectTransform.At(0.5f, 0, (col - 1) * 250, 330 + row * 290, 220, 260), UiKit.Violet, () => pick(this))
         {
-            Shape = UiShape.Panel, Shadow = true, Bottom = Rgba.FromHex(0x4b2cd0), Radius = 32,
+            Shape = UiShape.Panel,
+            Shadow = true,
+            Bottom = Rgba.FromHex(0x4b2cd0),
+            Radius = 32,
         });
         headImage = rewardButton.Add(UiKit.Icon("Card" + index + "/Head", RectTransform.At(0.5f, 0, 0, 90, 110, 110), UiIcon.Star, UiKit.Paper));
         goldNumberText = rewardButton.Add(UiKit.Label("Card" + index + "/Text", RectTransform.At(0.5f, 1, 0, -50, 210, 60), "?", 40));

@@ -1,7 +1,7 @@
 using System.Collections;
+using Railbeat.Analytics;
 using Railbeat.Boot;
 using Railbeat.Data;
-using Railbeat.Analytics;
 using Railbeat.Music.Levels;
 using Railbeat.Platform;
 

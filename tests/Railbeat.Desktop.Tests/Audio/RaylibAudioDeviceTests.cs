@@ -1,6 +1,6 @@
-using Raylib_cs;
 using Railbeat.Desktop.Audio;
 using Railbeat.Platform;
+using Raylib_cs;
 
 namespace Railbeat.Desktop.Tests.Audio;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Raylib_cs;
 using Railbeat.Data;
 using Railbeat.Desktop.Menu;
 using Railbeat.Desktop.Rendering;
 using Railbeat.Platform;
+using Raylib_cs;
 
 namespace Railbeat.Desktop.Tests.Menu;
 

@@ -1,6 +1,6 @@
-using Raylib_cs;
 using Railbeat.Ball;
 using Railbeat.Desktop.Rendering;
+using Raylib_cs;
 
 namespace Railbeat.Desktop.Tests.Rendering;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
 using Railbeat.Desktop.Rendering;
 using Railbeat.Platform;
+using Raylib_cs;
 using Material = Railbeat.Platform.Material;
 
 namespace Railbeat.Desktop.Tests.Rendering;

@@ -19,8 +19,8 @@ public class SongClockTests
     public static IEnumerable<object[]> Cases()
     {
         foreach (var fps in new[] { 20, 30, 60, 144, 240 })
-        foreach (var (drift, stalls) in new[] { (0.0, false), (200.0, false), (-200.0, false), (50.0, true), (-200.0, true) })
-            yield return new object[] { fps, drift, stalls };
+            foreach (var (drift, stalls) in new[] { (0.0, false), (200.0, false), (-200.0, false), (50.0, true), (-200.0, true) })
+                yield return new object[] { fps, drift, stalls };
     }
 
     [Theory]

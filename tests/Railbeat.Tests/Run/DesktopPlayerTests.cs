@@ -1,5 +1,5 @@
-using Railbeat.Run;
 using Railbeat.Platform;
+using Railbeat.Run;
 using Railbeat.Tests.Support;
 
 namespace Railbeat.Tests.Run;
