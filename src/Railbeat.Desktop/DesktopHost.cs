@@ -114,6 +114,7 @@ public sealed class DesktopHost
         var sampler = new InputSampler();
         var focused = true;
         var homeShown = false;
+        var homeBuilt = false;
         while (!Raylib.WindowShouldClose())
         {
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
@@ -199,6 +200,13 @@ public sealed class DesktopHost
             adCards.Draw(houseAds, width, height, Raylib.GetTime());
             notices.Draw(dt, width, height);
             Raylib.EndDrawing();
+            // The home level is built (and drawn behind the loading screen) before the screen goes: a
+            // returning player's start then waits for the start-up ad, up to five seconds.
+            if (!homeBuilt && app.IsInLevel)
+            {
+                homeBuilt = true;
+                Stat("homeLevelReadyMs", SinceProcessStart());
+            }
             if (!homeShown && app.IsInLevel && app.Loading is not { IsVisible: true })
             {
                 homeShown = true;
