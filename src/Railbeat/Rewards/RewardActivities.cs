@@ -14,12 +14,16 @@ public sealed class RewardActivities
 {
     private DailyRewardUIPanel? daily;
     private LoginRewardUIPanel? login;
+    private MonopolyUIPanel? monopoly;
+    private PlayDiceUIPanel? playDice;
 
     public RewardActivities(InternalUIRootUIPanel root)
     {
         Root = root;
         root.Screens.Register("DailyReward", () => { GetDailyRewardUIPanel().Show(); return true; });
         root.Screens.Register("LoginReward", () => { GetLoginRewardUIPanel().Show(false); return true; });
+        root.Screens.Register("Monopoly", () => { GetMonopolyUIPanel().Show(); return true; });
+        root.Screens.Register("PlayDice", () => { GetPlayDiceUIPanel().Show(); return true; });
     }
 
     public InternalUIRootUIPanel Root { get; }
@@ -28,8 +32,30 @@ public sealed class RewardActivities
 
     public LoginRewardUIPanel GetLoginRewardUIPanel() => login ??= Root.Adopt(new LoginRewardUIPanel(Root), UiLayer.Normal);
 
+    public MonopolyUIPanel GetMonopolyUIPanel() => monopoly ??= Root.Adopt(new MonopolyUIPanel(Root), UiLayer.Normal);
+
+    public PlayDiceUIPanel GetPlayDiceUIPanel() => playDice ??= Root.Adopt(new PlayDiceUIPanel(Root), UiLayer.Normal);
+
+    /// <summary>The dice board the home screen offers now, or null once both are over.</summary>
+    public DiceBoardUIPanel? CurrentBoard()
+    {
+        DiceBoardUIPanel board = DecideBoard() == 0 ? GetMonopolyUIPanel() : GetPlayDiceUIPanel();
+        return board.IsRunning() ? board : null;
+    }
+
+    /// <summary>Opens the current dice board; false when none runs.</summary>
+    public bool ShowBoard()
+    {
+        if (CurrentBoard() is not { } board) return false;
+        board.Show();
+        return true;
+    }
+
+    /// <summary>A dice board was closed: the home screen's entry shows the board's new countdown (or goes).</summary>
+    public void BoardClosed() => Root.GetInternalStartUIPanel().Activities.Refresh();
+
     /// <summary>True while any activity panel is up (the home screen's own pop-ups then wait).</summary>
-    public bool AnyShown => (daily?.IsShown ?? false) || (login?.IsShown ?? false);
+    public bool AnyShown => (daily?.IsShown ?? false) || (login?.IsShown ?? false) || (monopoly?.IsShown ?? false) || (playDice?.IsShown ?? false);
 
     private static GameCacheData? Cache => GameCacheData.Instance;
     private DateTime Now => Root.World.Services.Calendar.Now;
@@ -89,8 +115,7 @@ public sealed class RewardActivities
         if (Cache is not { } cache) return;
         DecideBoard();
         if (Launch.Instance is { isShowMonopoly: true }) cache.MonopolyPlayDiceNumber = 0;
-        // The dice boards are not in this build yet: the sequence goes on with the offers.
-        _ = isAuto;
+        if (isAuto && ShowBoard()) return;
         PushOrChallengeLevelShow();
     }
 }

@@ -144,6 +144,10 @@ public sealed class RewardActivityTests : IDisposable
         ui.Click(login.doubleRewardButton);
         Assert.Equal(gold + 200, ui.Game.Data.PlayerGold);
         Assert.False(login.IsShown);
+        // The sequence goes on with the current dice board (the second one, as the boot switch is off).
+        var board = ui.Root.GetRewardActivities().GetPlayDiceUIPanel();
+        Assert.True(board.IsShown);
+        ui.Click(board.closeButton);
         // Opened again the same day by its button: every tile shown, nothing to collect.
         ui.Click(ui.Root.GetInternalStartUIPanel().Activities.loginButton);
         Assert.Equal(LoginRewardState.Viewing, login.State);
