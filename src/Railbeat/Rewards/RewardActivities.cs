@@ -16,6 +16,7 @@ public sealed class RewardActivities
     private LoginRewardUIPanel? login;
     private MonopolyUIPanel? monopoly;
     private PlayDiceUIPanel? playDice;
+    private PushUIPanel? push;
 
     public RewardActivities(InternalUIRootUIPanel root)
     {
@@ -31,6 +32,17 @@ public sealed class RewardActivities
     public DailyRewardUIPanel GetDailyRewardUIPanel() => daily ??= Root.Adopt(new DailyRewardUIPanel(Root), UiLayer.Normal);
 
     public LoginRewardUIPanel GetLoginRewardUIPanel() => login ??= Root.Adopt(new LoginRewardUIPanel(Root), UiLayer.Normal);
+
+    public PushUIPanel GetPushUIPanel() => push ??= Root.Adopt(new PushUIPanel(Root), UiLayer.Normal);
+
+    /// <summary>The one-time rating prompt once three runs are settled; true when it opened (the offer then waits).</summary>
+    public static bool RateUsRule(InternalUIRootUIPanel root)
+    {
+        if (GameCacheData.Instance is not { PlayLevelNumber: 3, RateUsNumber: 0 } cache) return false;
+        cache.RateUsNumber = 1;
+        root.Screens.Open("RateUs");
+        return true;
+    }
 
     public MonopolyUIPanel GetMonopolyUIPanel() => monopoly ??= Root.Adopt(new MonopolyUIPanel(Root), UiLayer.Normal);
 
@@ -55,7 +67,7 @@ public sealed class RewardActivities
     public void BoardClosed() => Root.GetInternalStartUIPanel().Activities.Refresh();
 
     /// <summary>True while any activity panel is up (the home screen's own pop-ups then wait).</summary>
-    public bool AnyShown => (daily?.IsShown ?? false) || (login?.IsShown ?? false) || (monopoly?.IsShown ?? false) || (playDice?.IsShown ?? false);
+    public bool AnyShown => (daily?.IsShown ?? false) || (login?.IsShown ?? false) || (monopoly?.IsShown ?? false) || (playDice?.IsShown ?? false) || (push?.IsShown ?? false);
 
     private static GameCacheData? Cache => GameCacheData.Instance;
     private DateTime Now => Root.World.Services.Calendar.Now;
@@ -86,9 +98,12 @@ public sealed class RewardActivities
     /// <summary>The challenge and push offers take turns; neither comes during a challenge level or twice in one level load.</summary>
     public void PushOrChallengeLevelShow()
     {
-        // The challenge level and push offers are not in this build yet: the step ends here.
         if (Cache is not { } cache || cache.ChallengeLevelPattern == 1) return;
         if (LoadingUIPanel.Instance is { isFirstLoading: false }) return;
+        var p = cache.PushNumber;
+        cache.GetPushNumberTime();
+        // The challenge level is not in this build yet: the push offer takes every turn it would have had.
+        if (p <= PushUIPanel.PerDay - 1) GetPushUIPanel().Init();
     }
 
     /// <summary>

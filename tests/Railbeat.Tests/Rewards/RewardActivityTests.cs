@@ -188,6 +188,8 @@ public sealed class RewardActivityTests : IDisposable
                 var again = Boot(prefs, clock, adsPay: true);
                 var l2 = again.Root.GetRewardActivities().GetLoginRewardUIPanel();
                 Assert.False(l2.IsShown, $"day {day}: no second opening");
+                // The home screen goes on to the push offer instead (once per count of songs); it is declined.
+                if (again.Root.GetRewardActivities().GetPushUIPanel() is { IsShown: true } push) again.Click(push.closeButton);
                 again.Click(again.Root.GetInternalStartUIPanel().Activities.loginButton);
                 Assert.Equal(LoginRewardState.Viewing, l2.State);
                 Assert.Equal(gold, again.Game.Data.PlayerGold);
