@@ -14,13 +14,30 @@ public sealed class HomeActivityButtons
         this.root = root;
         Row = parent.Add(new UiElement("Activities", RectTransform.At(0.5f, 0, 0, 470, 900, 200)));
         loginButton = Row.Add(Entry("LoginButton", 0.125f, UiIcon.Star, "Login", () => root.GetRewardActivities().GetLoginRewardUIPanel().Show(false)));
+        diceButton = Row.Add(Entry("DiceButton", 0.375f, UiIcon.Crown, "Dice", () => root.GetRewardActivities().ShowBoard()));
+        diceDays = diceButton.Add(UiKit.Label("DiceButton/Days", RectTransform.At(0.5f, 0, 0, -20, 160, 40), "", 30, UiKit.Gold));
+    }
+
+    public UiButton diceButton { get; }
+    private readonly UiText diceDays;
+
+    /// <summary>The dice entry shows the current board's days left, and goes once both boards are over.</summary>
+    public void Refresh()
+    {
+        var board = root.GetRewardActivities().CurrentBoard();
+        diceButton.Active = board != null;
+        if (board != null) diceDays.Text = board.DaysLeft().ToString(System.Globalization.CultureInfo.InvariantCulture) + "d";
     }
 
     public UiElement Row { get; }
     public UiButton loginButton { get; }
 
     /// <summary>The entries for a home showing; <paramref name="on"/> false hides them all (revive, guide, a challenge level).</summary>
-    public void Show(bool on) => Row.Active = on;
+    public void Show(bool on)
+    {
+        Row.Active = on;
+        if (on) Refresh();
+    }
 
     /// <summary>The home screen's automatic pop-ups, once the strip allowed them.</summary>
     public void IsAutomaticShow() => root.GetRewardActivities().IsAutomaticShow();

@@ -14,12 +14,17 @@ public sealed class RewardActivities
 {
     private DailyRewardUIPanel? daily;
     private LoginRewardUIPanel? login;
+    private MonopolyUIPanel? monopoly;
+    private PlayDiceUIPanel? playDice;
+    private PushUIPanel? push;
 
     public RewardActivities(InternalUIRootUIPanel root)
     {
         Root = root;
         root.Screens.Register("DailyReward", () => { GetDailyRewardUIPanel().Show(); return true; });
         root.Screens.Register("LoginReward", () => { GetLoginRewardUIPanel().Show(false); return true; });
+        root.Screens.Register("Monopoly", () => { GetMonopolyUIPanel().Show(); return true; });
+        root.Screens.Register("PlayDice", () => { GetPlayDiceUIPanel().Show(); return true; });
     }
 
     public InternalUIRootUIPanel Root { get; }
@@ -28,8 +33,41 @@ public sealed class RewardActivities
 
     public LoginRewardUIPanel GetLoginRewardUIPanel() => login ??= Root.Adopt(new LoginRewardUIPanel(Root), UiLayer.Normal);
 
+    public PushUIPanel GetPushUIPanel() => push ??= Root.Adopt(new PushUIPanel(Root), UiLayer.Normal);
+
+    /// <summary>The one-time rating prompt once three runs are settled; true when it opened (the offer then waits).</summary>
+    public static bool RateUsRule(InternalUIRootUIPanel root)
+    {
+        if (GameCacheData.Instance is not { PlayLevelNumber: 3, RateUsNumber: 0 } cache) return false;
+        cache.RateUsNumber = 1;
+        root.Screens.Open("RateUs");
+        return true;
+    }
+
+    public MonopolyUIPanel GetMonopolyUIPanel() => monopoly ??= Root.Adopt(new MonopolyUIPanel(Root), UiLayer.Normal);
+
+    public PlayDiceUIPanel GetPlayDiceUIPanel() => playDice ??= Root.Adopt(new PlayDiceUIPanel(Root), UiLayer.Normal);
+
+    /// <summary>The dice board the home screen offers now, or null once both are over.</summary>
+    public DiceBoardUIPanel? CurrentBoard()
+    {
+        DiceBoardUIPanel board = DecideBoard() == 0 ? GetMonopolyUIPanel() : GetPlayDiceUIPanel();
+        return board.IsRunning() ? board : null;
+    }
+
+    /// <summary>Opens the current dice board; false when none runs.</summary>
+    public bool ShowBoard()
+    {
+        if (CurrentBoard() is not { } board) return false;
+        board.Show();
+        return true;
+    }
+
+    /// <summary>A dice board was closed: the home screen's entry shows the board's new countdown (or goes).</summary>
+    public void BoardClosed() => Root.GetInternalStartUIPanel().Activities.Refresh();
+
     /// <summary>True while any activity panel is up (the home screen's own pop-ups then wait).</summary>
-    public bool AnyShown => (daily?.IsShown ?? false) || (login?.IsShown ?? false);
+    public bool AnyShown => (daily?.IsShown ?? false) || (login?.IsShown ?? false) || (monopoly?.IsShown ?? false) || (playDice?.IsShown ?? false) || (push?.IsShown ?? false);
 
     private static GameCacheData? Cache => GameCacheData.Instance;
     private DateTime Now => Root.World.Services.Calendar.Now;
@@ -60,9 +98,12 @@ public sealed class RewardActivities
     /// <summary>The challenge and push offers take turns; neither comes during a challenge level or twice in one level load.</summary>
     public void PushOrChallengeLevelShow()
     {
-        // The challenge level and push offers are not in this build yet: the step ends here.
         if (Cache is not { } cache || cache.ChallengeLevelPattern == 1) return;
         if (LoadingUIPanel.Instance is { isFirstLoading: false }) return;
+        var p = cache.PushNumber;
+        cache.GetPushNumberTime();
+        // The challenge level is not in this build yet: the push offer takes every turn it would have had.
+        if (p <= PushUIPanel.PerDay - 1) GetPushUIPanel().Init();
     }
 
     /// <summary>
@@ -89,8 +130,7 @@ public sealed class RewardActivities
         if (Cache is not { } cache) return;
         DecideBoard();
         if (Launch.Instance is { isShowMonopoly: true }) cache.MonopolyPlayDiceNumber = 0;
-        // The dice boards are not in this build yet: the sequence goes on with the offers.
-        _ = isAuto;
+        if (isAuto && ShowBoard()) return;
         PushOrChallengeLevelShow();
     }
 }

@@ -144,6 +144,10 @@ public sealed class RewardActivityTests : IDisposable
         ui.Click(login.doubleRewardButton);
         Assert.Equal(gold + 200, ui.Game.Data.PlayerGold);
         Assert.False(login.IsShown);
+        // The sequence goes on with the current dice board (the second one, as the boot switch is off).
+        var board = ui.Root.GetRewardActivities().GetPlayDiceUIPanel();
+        Assert.True(board.IsShown);
+        ui.Click(board.closeButton);
         // Opened again the same day by its button: every tile shown, nothing to collect.
         ui.Click(ui.Root.GetInternalStartUIPanel().Activities.loginButton);
         Assert.Equal(LoginRewardState.Viewing, login.State);
@@ -184,6 +188,8 @@ public sealed class RewardActivityTests : IDisposable
                 var again = Boot(prefs, clock, adsPay: true);
                 var l2 = again.Root.GetRewardActivities().GetLoginRewardUIPanel();
                 Assert.False(l2.IsShown, $"day {day}: no second opening");
+                // The home screen goes on to the push offer instead (once per count of songs); it is declined.
+                if (again.Root.GetRewardActivities().GetPushUIPanel() is { IsShown: true } push) again.Click(push.closeButton);
                 again.Click(again.Root.GetInternalStartUIPanel().Activities.loginButton);
                 Assert.Equal(LoginRewardState.Viewing, l2.State);
                 Assert.Equal(gold, again.Game.Data.PlayerGold);
