@@ -795,9 +795,12 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     /// ahead, so the last pickable touched may now stand in front of the ball: then the nearest
     /// pickable behind the ball that is still in place is taken, or failing that the nearest pad.
     /// </summary>
+    private const float RecycledAhead = 1f;
+
     private BaseElement RevivePointBehind(BaseElement touched, float ball)
     {
-        if (map == null || touched.transform.Position.Z <= ball) return touched;
+        // A pickable is touched a little before the ball reaches its centre: only one well ahead has moved.
+        if (map == null || !IfiniteMode || touched.transform.Position.Z <= ball + RecycledAhead) return touched;
         BaseElement? best = null;
         var bestZ = float.NegativeInfinity;
         foreach (var p in map.allPickable)

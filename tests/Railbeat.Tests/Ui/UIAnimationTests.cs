@@ -14,8 +14,16 @@ public class UIAnimationTests
         var target = new UiElement("Target");
         var anim = new UIAnimation
         {
-            animationMode = mode, targetRect = target, playMode = play, time = 0.5f, delayTime = delay, targetAplha = 0.2f,
-            originPos = new(0, 0, 0), finalPos = new(100, -50, 7), originSize = new(0.5f, 0.5f), finalSize = new(1.5f, 1.5f),
+            animationMode = mode,
+            targetRect = target,
+            playMode = play,
+            time = 0.5f,
+            delayTime = delay,
+            targetAplha = 0.2f,
+            originPos = new(0, 0, 0),
+            finalPos = new(100, -50, 7),
+            originSize = new(0.5f, 0.5f),
+            finalSize = new(1.5f, 1.5f),
         };
         return (anim, target);
     }

@@ -121,8 +121,12 @@ public class UIToggleRootTests
         var knob = new Railbeat.Platform.Ui.UiElement("Knob");
         var anim = new UIAnimation
         {
-            animationMode = UIAnimation.AnimatonModeEnum.Move, targetRect = knob, playMode = UIAnimation.PlayMode.PingPong,
-            time = 0.2f, originPos = new(-40, 0, 0), finalPos = new(40, 0, 0),
+            animationMode = UIAnimation.AnimatonModeEnum.Move,
+            targetRect = knob,
+            playMode = UIAnimation.PlayMode.PingPong,
+            time = 0.2f,
+            originPos = new(-40, 0, 0),
+            finalPos = new(40, 0, 0),
         };
         var sliding = new XUIToggle { uiAnimation = anim };
         sliding.isOn = true;
