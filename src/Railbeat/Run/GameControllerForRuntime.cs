@@ -747,8 +747,10 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     public override void Revive()
     {
         if (mainBall == null || railway == null || map == null || reviveTile == null) return;
+        reviveTile = RevivePointBehind(reviveTile, mainBall.transform.Position.Z);
         SetPhase(RunPhase.Ready);
         ReviveWaiting = true;
+        ReturnToLapOf(reviveTile.transform.Position.Z);
         ReviveCube(mainBall.LastTile);
         railway.ResetRailway();
         mainBall.ResetBall();
@@ -781,6 +783,63 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         map.UpdateMap(mainBall.transform.Position.Z);
     }
 
+    /// <summary>The lap a place on the track belongs to (always 0 outside endless mode).</summary>
+    public int LapOf(float z)
+    {
+        if (!IfiniteMode || MaxLength <= 0) return 0;
+        return Math.Clamp((int)MathF.Floor(z / MaxLength), 0, IfiniteCount);
+    }
+
+    /// <summary>
+    /// Where a revive puts the ball. Endless laps move what the ball has left well behind one lap
+    /// ahead, so the last pickable touched may now stand in front of the ball: then the nearest
+    /// pickable behind the ball that is still in place is taken, or failing that the nearest pad.
+    /// </summary>
+    private const float RecycledAhead = 1f;
+
+    private BaseElement RevivePointBehind(BaseElement touched, float ball)
+    {
+        // A pickable is touched a little before the ball reaches its centre: only one well ahead has moved.
+        if (map == null || !IfiniteMode || touched.transform.Position.Z <= ball + RecycledAhead) return touched;
+        BaseElement? best = null;
+        var bestZ = float.NegativeInfinity;
+        foreach (var p in map.allPickable)
+            Consider(p, ball, ref best, ref bestZ);
+        if (best != null) return best;
+        foreach (var t in map.allCube)
+            Consider(t, ball, ref best, ref bestZ);
+        return best ?? touched;
+    }
+
+    private static void Consider(BaseElement e, float ball, ref BaseElement? best, ref float bestZ)
+    {
+        if (!e.gameObject.activeSelf) return;
+        var z = e.transform.Position.Z;
+        if (z <= ball && z > bestZ)
+        {
+            best = e;
+            bestZ = z;
+        }
+    }
+
+    /// <summary>
+    /// A revive point short of a lap boundary the ball had crossed: the run goes back to that
+    /// lap (its speed, pitch and markers), and crosses the boundary again on its way.
+    /// </summary>
+    private void ReturnToLapOf(float z)
+    {
+        if (!IfiniteMode || railway == null || map == null) return;
+        var lap = LapOf(z);
+        if (lap >= IfiniteCount) return;
+        currentGameData.IfiniteCount = lap;
+        var k = SpeedAdd(lap);
+        railway.SpeedForward = map.forwardSpeed * (1 + k);
+        railway.Refresh();
+        AudioUtility.SetPitch(1 + k);
+        RefreshUserDelayLength();
+        Hud?.InitEndlessMode(lap + 1);
+    }
+
     private static void ReviveCube(Tile? tile)
     {
         if (tile == null) return;
@@ -803,7 +862,10 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         if (mainBall == null || railway == null || map == null || reviveTile == null) return;
         InputController.instance?.Reset();
         if (InputController.instance != null) InputController.instance.inputScale = bd_const.InputScale;
-        var t = (reviveTile.transform.Position.Z - MaxLength * IfiniteCount) / map.forwardSpeed - UserDelayTime;
+        // The song is played from the revive point's place in its own lap (Revive has made that
+        // lap the current one), so a point just short of a lap boundary is not a negative time.
+        var z = reviveTile.transform.Position.Z;
+        var t = (z - MaxLength * LapOf(z)) / map.forwardSpeed - UserDelayTime;
         AudioUtility.SetTimeAndPlay(Math.Max(0, t));
         railway.StartRailway();
         mainBall.StartBall(true);

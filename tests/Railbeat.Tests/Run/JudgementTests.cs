@@ -145,12 +145,12 @@ public class JudgementTests
         Assert.Equal(1, g.Ctrl.IfiniteCount);
         g.Ctrl.Pause(true);
         var point = g.Ctrl.map!.all.First();
-        point.transform.Position = new Vector3(0, 0, 240);
+        point.transform.Position = new Vector3(0, 0, 204);
         g.Ctrl.reviveTile = point;
         g.Ctrl.Revive();
         g.Ctrl.ReviveStart();
-        // (240 - 200 × 1) / 10 = 4 s into the song.
-        Assert.Equal(4.0, g.Device.PositionSeconds, 3);
+        // (204 - 200 × 1) / 10 = 0.4 s into the song.
+        Assert.Equal(0.4, g.Device.PositionSeconds, 3);
     }
 
     [Fact]
