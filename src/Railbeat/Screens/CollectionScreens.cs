@@ -13,6 +13,7 @@ public sealed class CollectionScreens
     private SetUIPanel? settings;
     private RateUsUIPanel? rateUs;
     private MusicSettings? calibration;
+    private NewRoleUIPanel? roles;
 
     private CollectionScreens(InternalUIRootUIPanel root) => this.root = root;
 
@@ -23,6 +24,7 @@ public sealed class CollectionScreens
         root.Screens.Register("Settings", () => s.Settings.Show());
         root.Screens.Register("RateUs", () => s.RateUs.Show());
         root.Screens.Register("Calibration", () => s.Calibration.Show());
+        root.Screens.Register("Roles", () => s.Roles.Show());
         return s;
     }
 
@@ -30,6 +32,7 @@ public sealed class CollectionScreens
     public SetUIPanel Settings => settings ??= root.AddPanel(new SetUIPanel(root), UiLayer.Normal);
     public RateUsUIPanel RateUs => rateUs ??= root.AddPanel(new RateUsUIPanel(root), UiLayer.Normal);
     public MusicSettings Calibration => calibration ??= root.AddPanel(new MusicSettings(root), UiLayer.Normal);
+    public NewRoleUIPanel Roles => roles ??= root.AddPanel(new NewRoleUIPanel(root), UiLayer.Normal);
     /// <summary>The song list when it has been made, else null (nothing to draw or preview).</summary>
     public NewMusicListUIPanel? SongListIfMade => songList;
 }
