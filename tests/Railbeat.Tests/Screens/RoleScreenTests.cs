@@ -1,3 +1,4 @@
+using Railbeat.Boot;
 using Railbeat.Data;
 using Railbeat.Platform;
 using Railbeat.Run;
@@ -9,9 +10,12 @@ namespace Railbeat.Tests.Screens;
 /// <summary>The roles screen, played through its buttons only, in whole booted games.</summary>
 public sealed class RoleScreenTests
 {
-    private static UiPlayer Home(ScriptedAdNetwork? ads = null)
+    private static UiPlayer Home(ScriptedAdNetwork? ads = null, bool auto = false)
     {
-        var ui = new UiPlayer(new BootedGame(auto: false, ads: ads).UpToLevel());
+        var prefs = new MemoryPreferences();
+        // No login reward over the home screen today.
+        prefs.SetString("LoginRewardShowTimer_", DayStamp.Of(new ManualCalendar().Now));
+        var ui = new UiPlayer(new BootedGame(prefs, auto: auto, ads: ads).UpToLevel());
         var start = ui.Root.GetInternalStartUIPanel();
         if (start.isGuide) ui.Click(start.guideButton);
         ui.Idle(0.6);
@@ -86,6 +90,31 @@ public sealed class RoleScreenTests
         Assert.NotEqual(5, bd_const.IntHP);
         Assert.Equal(5, ui.Game.Ctrl.hp);
         Assert.Equal(5, ui.Root.GetInternalUIController()!.Hearts);
+    }
+
+    [Fact]
+    public void A_gold_bonus_role_adds_its_share_to_the_gold_of_the_settlement()
+    {
+        var ui = Home(auto: true);
+        var g = ui.Game;
+        g.Data.PlayerGold = 500;
+        var roles = Open(ui);
+        var card = Card(roles, ui, "2");
+        Assert.Equal("+10%", card.attributeText.Text);
+        ui.Click(roles.goldUnlockButton);
+        Assert.Equal(0, g.Data.PlayerGold);
+        Assert.Equal("2", g.Data.GetSelectedRole());
+        ui.Click(roles.closeButton);
+        ui.Idle(0.3);
+        ui.Click(ui.Root.GetInternalStartUIPanel().playButton);
+        for (long i = 0; i < 400L * FixedStepper.TicksPerSecond && g.App.Phase != RunPhase.Finished; i++) g.App.Tick();
+        Assert.Equal(RunPhase.Finished, g.App.Phase);
+        var settle = ui.Root.GetSettlementUIPanel();
+        ui.Until(() => settle.noThanksButton.ActiveInTree, 5, "the plain reward");
+        var baseGold = 100 + g.Ctrl.CurrentData.Coin;
+        ui.Click(settle.noThanksButton);
+        Assert.Equal(baseGold + (int)(0.1f * baseGold), settle.PaidGold);
+        Assert.Equal(settle.PaidGold, g.Data.PlayerGold);
     }
 
     [Fact]
