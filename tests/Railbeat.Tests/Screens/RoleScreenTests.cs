@@ -72,6 +72,9 @@ public sealed class RoleScreenTests
         Assert.Equal(500, data.PlayerGold);
         Assert.Equal(0, data.GetRoleUnlock("10"));
         Assert.NotEqual("10", data.GetSelectedRole());
+        var offer = ui.Root.Collection.GoldOffer;
+        Assert.True(offer.IsShown, "short of gold, the gold offer opens");
+        ui.Click(offer.closeButton);
 
         data.PlayerGold = 1500;
         ui.Click(roles.goldUnlockButton);
