@@ -191,7 +191,7 @@ public sealed class NewRoleUIPanel : UiPanel
                 return;
             }
             cache.PlayerGoldUpdate(IncreaseOrDecrease.Decrease, role.GoldNumber);
-            AnalyticsUtility.Track_Coins_Use(cache.PlayerGold, 4, role.GoldNumber, "UnlockSkin", SongKey);
+            AnalyticsUtility.Track_Coins_Use(cache.PlayerGold, role.GoldNumber, 4, "UnlockSkin", SongKey);
         }
         Unlocked(cache, role);
     }

@@ -54,6 +54,34 @@ public sealed class RoleScreenTests
     }
 
     [Fact]
+    public void A_dice_board_role_shows_once_its_board_is_over_or_more_than_fourteen_days_old()
+    {
+        var ui = Home();
+        var data = ui.Game.Data;
+        data.SieveNumberTime = DayStamp.Of(ui.Game.Calendar.Now);
+        bool Listed(string id)
+        {
+            var roles = Open(ui);
+            var found = roles.Cards.Any(c => c.button.Active && c.id == id);
+            ui.Click(roles.closeButton);
+            return found;
+        }
+        Assert.False(Listed("8"));
+        ui.Game.Calendar.Advance(TimeSpan.FromDays(14));
+        Assert.False(Listed("8"));
+        ui.Game.Calendar.Advance(TimeSpan.FromDays(1));
+        Assert.True(Listed("8"));
+        // The second board's role: only after the first board, and its own fourteen days.
+        Assert.False(Listed("9"));
+        data.MonopolyPlayDiceNumber = 1;
+        data.SievePlayDiceNumberTime = DayStamp.Of(ui.Game.Calendar.Now);
+        Assert.False(Listed("9"));
+        ui.Game.Calendar.Advance(TimeSpan.FromDays(15));
+        Assert.True(Listed("9"));
+        Assert.Equal(0, data.GetRoleUnlock("8"));
+    }
+
+    [Fact]
     public void Gold_buys_a_role_only_when_there_is_enough_and_its_hearts_start_the_next_run()
     {
         var ui = Home();
