@@ -13,6 +13,8 @@ public sealed class CollectionScreens
     private SetUIPanel? settings;
     private RateUsUIPanel? rateUs;
     private MusicSettings? calibration;
+    private NewRoleUIPanel? roles;
+    private GoldUIPanel? goldOffer;
 
     private CollectionScreens(InternalUIRootUIPanel root) => this.root = root;
 
@@ -23,6 +25,11 @@ public sealed class CollectionScreens
         root.Screens.Register("Settings", () => s.Settings.Show());
         root.Screens.Register("RateUs", () => s.RateUs.Show());
         root.Screens.Register("Calibration", () => s.Calibration.Show());
+        root.Screens.Register("Roles", () => s.Roles.Show());
+        root.Screens.Register("GoldOffer", () => s.GoldOffer.Init(false));
+        root.Screens.Register("GoldOfferAuto", () => s.GoldOffer.Init(true));
+        s.Tokens = root.AddPanel(new TokensUIPanel(root, s.BarWanted), UiLayer.Permanent);
+        s.Tokens.Init();
         return s;
     }
 
@@ -30,6 +37,14 @@ public sealed class CollectionScreens
     public SetUIPanel Settings => settings ??= root.AddPanel(new SetUIPanel(root), UiLayer.Normal);
     public RateUsUIPanel RateUs => rateUs ??= root.AddPanel(new RateUsUIPanel(root), UiLayer.Normal);
     public MusicSettings Calibration => calibration ??= root.AddPanel(new MusicSettings(root), UiLayer.Normal);
+    /// <summary>The currency bar, made with the level scene and kept for all of it.</summary>
+    public TokensUIPanel Tokens { get; private set; } = null!;
+    public GoldUIPanel GoldOffer => goldOffer ??= root.AddPanel(new GoldUIPanel(root, Tokens), UiLayer.Notification);
+    public NewRoleUIPanel Roles => roles ??= root.AddPanel(new NewRoleUIPanel(root), UiLayer.Normal);
+    /// <summary>The bar shows over the home screen and the screens that spend gold.</summary>
+    private bool BarWanted() =>
+        root.GetInternalStartUIPanel().IsShown && root.GetInternalStartUIPanel().State == Railbeat.Panels.StartPanelState.Home
+        || songList is { IsShown: true } || roles is { IsShown: true } || goldOffer is { IsShown: true };
     /// <summary>The song list when it has been made, else null (nothing to draw or preview).</summary>
     public NewMusicListUIPanel? SongListIfMade => songList;
 }

@@ -86,6 +86,10 @@ public sealed class SongListScreenTests
         Assert.Equal(0, data.GetMusicUnlock("marble-waltz"));
         Assert.Contains("Unclock_Fail", ui.Game.Analytics.EventNames);
         Assert.True(list.IsShown);
+        // Short of gold, the gold offer opens over the list.
+        var offer = ui.Root.Collection.GoldOffer;
+        Assert.True(offer.IsShown);
+        ui.Click(offer.closeButton);
 
         data.PlayerGold = 1000;
         ui.Click(row.tokenUnlockButton);
