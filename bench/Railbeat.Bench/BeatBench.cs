@@ -71,11 +71,11 @@ public static class BeatBench
             audio += song.Seconds;
             spent += clock.Elapsed.TotalSeconds;
             var score = BeatScore.Evaluate(track.Times, song.Beats);
-            bool octave = BeatScore.RightOctave(track.Bpm, song.Spec.MainBpm) || (song.Spec.BpmAfter is { } after && (BeatScore.RightOctave(track.Bpm, after) || BeatScore.RightOctave(track.Bpm, song.Spec.Bpm)));
+            bool octave = BeatScore.RightOctave(track.Bpm, song.Plan.MainBpm) || (song.Plan.BpmAfter is { } after && (BeatScore.RightOctave(track.Bpm, after) || BeatScore.RightOctave(track.Bpm, song.Plan.Bpm)));
             if (octave) octaves++;
             fs.Add(score.FMeasure);
             if (!double.IsNaN(score.MedianPhaseErrorMs)) phases.Add(score.MedianPhaseErrorMs);
-            Console.WriteLine($"{song.Spec.Name,-22} {song.Spec.MainBpm,6:0.#} {track.Bpm,6:0.#} {score.FMeasure,5:0.000} {score.MedianPhaseErrorMs,8:0.0} {clock.Elapsed.TotalMilliseconds,6:0}  {(octave ? "" : "WRONG OCTAVE ")}{string.Join("; ", track.OctaveSteps)}");
+            Console.WriteLine($"{song.Plan.Name,-22} {song.Plan.MainBpm,6:0.#} {track.Bpm,6:0.#} {score.FMeasure,5:0.000} {score.MedianPhaseErrorMs,8:0.0} {clock.Elapsed.TotalMilliseconds,6:0}  {(octave ? "" : "WRONG OCTAVE ")}{string.Join("; ", track.OctaveSteps)}");
         }
         phases.Sort();
         Console.WriteLine();

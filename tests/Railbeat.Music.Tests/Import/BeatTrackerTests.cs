@@ -12,9 +12,9 @@ namespace Railbeat.Music.Tests.Import;
 public class BeatTrackerTests
 {
     private static readonly Lazy<(DevSong Song, SongAnalysis Found)[]> Results = new(() =>
-        DevSetSongs.Quick.AsParallel().AsOrdered().Select(spec =>
+        DevSetSongs.Quick.AsParallel().AsOrdered().Select(plan =>
         {
-            var song = DevSetComposer.Render(spec);
+            var song = DevSetComposer.Render(plan);
             var found = SongAnalyzer.Analyze(MonoSignal.FromInterleaved(song.Samples, 2, song.SampleRate));
             return (song, found);
         }).ToArray());
@@ -31,10 +31,10 @@ public class BeatTrackerTests
     [Fact]
     public void Most_songs_get_the_tempo_octave_a_listener_would_tap()
     {
-        int right = Results.Value.Count(r => BeatScore.RightOctave(r.Found.Bpm, r.Song.Spec.MainBpm)
-            || (r.Song.Spec.BpmAfter is { } after && (BeatScore.RightOctave(r.Found.Bpm, after) || BeatScore.RightOctave(r.Found.Bpm, r.Song.Spec.Bpm))));
+        int right = Results.Value.Count(r => BeatScore.RightOctave(r.Found.Bpm, r.Song.Plan.MainBpm)
+            || (r.Song.Plan.BpmAfter is { } after && (BeatScore.RightOctave(r.Found.Bpm, after) || BeatScore.RightOctave(r.Found.Bpm, r.Song.Plan.Bpm))));
         Assert.True(right >= Results.Value.Length - 1,
-            string.Join(", ", Results.Value.Select(r => $"{r.Song.Spec.Name}: {r.Found.Bpm:0.#}")));
+            string.Join(", ", Results.Value.Select(r => $"{r.Song.Plan.Name}: {r.Found.Bpm:0.#}")));
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public class BeatTrackerTests
     {
         foreach (var (song, found) in Results.Value)
         {
-            Assert.True(found.Steady, $"{song.Spec.Name}: periodicity {found.Periodicity:0.00}, contrast {found.Contrast:0.00}");
+            Assert.True(found.Steady, $"{song.Plan.Name}: periodicity {found.Periodicity:0.00}, contrast {found.Contrast:0.00}");
             Assert.Equal(0, found.Sections[0].Start);
             Assert.All(found.Sections.Skip(1), s => Assert.Contains(found.Beats, b => Math.Abs(b - s.Start) < 1e-9));
         }

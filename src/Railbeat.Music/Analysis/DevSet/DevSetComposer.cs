@@ -19,32 +19,32 @@ public static class DevSetComposer
     private static readonly int[][] Triads = { new[] { 0, 3, 7 }, new[] { 0, 4, 7 }, new[] { 0, 4, 7 }, new[] { 0, 4, 7 } };
     private static readonly int[] Scale = { 0, 2, 3, 5, 7, 8, 10 };   // A natural minor
 
-    public static DevSong Render(DevSongSpec spec)
+    public static DevSong Render(DevSongPlan plan)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var rng = new DeterministicRandom(DeterministicRandom.Mix((ulong)spec.Seed, DeterministicRandom.HashString(spec.Name)));
-        int meter = spec.Meter;
+        ArgumentNullException.ThrowIfNull(plan);
+        var rng = new DeterministicRandom(DeterministicRandom.Mix((ulong)plan.Seed, DeterministicRandom.HashString(plan.Name)));
+        int meter = plan.Meter;
         int steps = meter * 4;
         var beats = new List<double>();
         var downbeats = new List<int>();
-        double t = spec.LeadIn;
-        for (int bar = 0; bar < spec.Bars; bar++)
+        double t = plan.LeadIn;
+        for (int bar = 0; bar < plan.Bars; bar++)
         {
             downbeats.Add(beats.Count);
             for (int b = 0; b < meter; b++)
             {
                 beats.Add(t);
-                t += 60.0 / TempoAt(spec, bar + b / (double)meter);
+                t += 60.0 / TempoAt(plan, bar + b / (double)meter);
             }
         }
         double end = t;
         beats.Add(end); // the beat that closes the last bar: its note rings out
         var events = new List<TimedEvent>();
-        var pattern = Pattern(spec.Groove);
-        for (int bar = 0; bar < spec.Bars; bar++)
+        var pattern = Pattern(plan.Groove);
+        for (int bar = 0; bar < plan.Bars; bar++)
         {
-            bool quiet = bar < spec.QuietIntroBars;
-            bool rest = spec.BreakBar >= 0 && bar >= spec.BreakBar && bar < spec.BreakBar + spec.BreakBars;
+            bool quiet = bar < plan.QuietIntroBars;
+            bool rest = plan.BreakBar >= 0 && bar >= plan.BreakBar && bar < plan.BreakBar + plan.BreakBars;
             int chord = bar % Roots.Length;
             int first = downbeats[bar];
             double StepTime(int step)
@@ -53,11 +53,11 @@ public static class DevSetComposer
                 double b0 = beats[first + beat], b1 = beats[first + beat + 1];
                 double len = (b1 - b0) / 4;
                 double at = b0 + sub * len;
-                if (spec.Swing > 0)
+                if (plan.Swing > 0)
                 {
-                    bool eighths = spec.Groove is DevGroove.Rock or DevGroove.Waltz or DevGroove.OffBeat;
-                    if (eighths && sub == 2) at += spec.Swing * 2 * len;
-                    if (!eighths && (sub & 1) == 1) at += spec.Swing * len;
+                    bool eighths = plan.Groove is DevGroove.Rock or DevGroove.Waltz or DevGroove.OffBeat;
+                    if (eighths && sub == 2) at += plan.Swing * 2 * len;
+                    if (!eighths && (sub & 1) == 1) at += plan.Swing * len;
                 }
                 return at;
             }
@@ -104,25 +104,25 @@ public static class DevSetComposer
             }
         }
         long length = (long)Math.Round((end + 1.5) * SampleRate);
-        var track = new EventTrack(SampleRate, spec.Bpm, 0, length, events.Where(e => e.Sample < length), new[] { new SongSection("song", 0, 0) }, meter);
-        var mixer = SongRenderer.CreateMixer(BuiltInSongs.Get(spec.Sound));
+        var track = new EventTrack(SampleRate, plan.Bpm, 0, length, events.Where(e => e.Sample < length), new[] { new SongSection("song", 0, 0) }, meter);
+        var mixer = SongRenderer.CreateMixer(BuiltInSongs.Get(plan.Sound));
         var samples = mixer.Render(track);
-        if (spec.QuietIntroBars > 0)
+        if (plan.QuietIntroBars > 0)
         {
-            long introEnd = Math.Min(length, (long)Math.Round(beats[downbeats[Math.Min(spec.QuietIntroBars, spec.Bars - 1)]] * SampleRate));
+            long introEnd = Math.Min(length, (long)Math.Round(beats[downbeats[Math.Min(plan.QuietIntroBars, plan.Bars - 1)]] * SampleRate));
             for (long i = 0; i < introEnd * 2; i++) samples[i] *= QuietGain;
         }
         beats.RemoveAt(beats.Count - 1);
-        return new DevSong(spec, samples, SampleRate, beats.ToArray(), downbeats.ToArray());
+        return new DevSong(plan, samples, SampleRate, beats.ToArray(), downbeats.ToArray());
     }
 
     /// <summary>Tempo at a bar position (bars, fractional), beats per minute.</summary>
-    public static double TempoAt(DevSongSpec spec, double bar)
+    public static double TempoAt(DevSongPlan plan, double bar)
     {
-        if (spec.BpmAfter is not { } after || bar < spec.ChangeBar) return spec.Bpm;
-        if (spec.RampBars <= 0 || bar >= spec.ChangeBar + spec.RampBars) return after;
-        double k = (bar - spec.ChangeBar) / spec.RampBars;
-        return spec.Bpm * Math.Pow(after / spec.Bpm, k);
+        if (plan.BpmAfter is not { } after || bar < plan.ChangeBar) return plan.Bpm;
+        if (plan.RampBars <= 0 || bar >= plan.ChangeBar + plan.RampBars) return after;
+        double k = (bar - plan.ChangeBar) / plan.RampBars;
+        return plan.Bpm * Math.Pow(after / plan.Bpm, k);
     }
 
     private static void Hit(List<TimedEvent> events, string steps, int step, long at, EventLane lane, long ring)

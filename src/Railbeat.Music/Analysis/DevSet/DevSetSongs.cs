@@ -4,7 +4,7 @@ namespace Railbeat.Music.Analysis.DevSet;
 public static class DevSetSongs
 {
     /// <summary>Every song of the set.</summary>
-    public static IReadOnlyList<DevSongSpec> All { get; } = new DevSongSpec[]
+    public static IReadOnlyList<DevSongPlan> All { get; } = new DevSongPlan[]
     {
         new() { Name = "rock-70", Bpm = 70, Groove = DevGroove.Rock, Bars = 12, Sound = "velvet-night", Seed = 1 },
         new() { Name = "ballad-76-swing", Bpm = 76, Groove = DevGroove.Rock, Swing = 0.33, Bars = 12, Sound = "harbor-lights", Seed = 2 },
@@ -33,6 +33,6 @@ public static class DevSetSongs
     };
 
     /// <summary>A spread of the set small enough for every test run: slow and fast, swing, syncopation and a cross-rhythm, a tempo change, a break, a quiet intro.</summary>
-    public static IReadOnlyList<DevSongSpec> Quick { get; } = new[] { "rock-70", "funk-84", "hiphop-92-swing", "funk-104-to-122", "trance-138-break", "gallop-190", "offbeat-80-quiet" }
+    public static IReadOnlyList<DevSongPlan> Quick { get; } = new[] { "rock-70", "funk-84", "hiphop-92-swing", "funk-104-to-122", "trance-138-break", "gallop-190", "offbeat-80-quiet" }
         .Select(n => All.First(s => s.Name == n)).ToArray();
 }

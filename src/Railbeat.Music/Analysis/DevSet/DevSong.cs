@@ -3,16 +3,16 @@ namespace Railbeat.Music.Analysis.DevSet;
 /// <summary>A rendered development-set song with the truth about its beats.</summary>
 public sealed class DevSong
 {
-    public DevSong(DevSongSpec spec, float[] samples, int sampleRate, double[] beats, int[] downbeats)
+    public DevSong(DevSongPlan plan, float[] samples, int sampleRate, double[] beats, int[] downbeats)
     {
-        Spec = spec;
+        Plan = plan;
         Samples = samples;
         SampleRate = sampleRate;
         Beats = beats;
         Downbeats = downbeats;
     }
 
-    public DevSongSpec Spec { get; }
+    public DevSongPlan Plan { get; }
     /// <summary>Interleaved stereo.</summary>
     public float[] Samples { get; }
     public int SampleRate { get; }

@@ -1,7 +1,7 @@
 namespace Railbeat.Music.Analysis.DevSet;
 
 /// <summary>How one development-set song is made; its beats are known because we place them.</summary>
-public sealed record DevSongSpec
+public sealed record DevSongPlan
 {
     public string Name { get; init; } = "";
     /// <summary>Tempo of the song's first part, beats per minute.</summary>
