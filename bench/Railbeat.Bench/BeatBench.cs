@@ -40,7 +40,7 @@ public static class BeatBench
             var one = DevSetComposer.Render(DevSetSongs.All.First(s => s.Name == args[1]));
             var found = SongAnalyzerRun(one);
             var mono1 = MonoSignal.FromInterleaved(one.Samples, 2, one.SampleRate);
-            var feat1 = SpectralFeatures.Compute(mono1);
+            var feat1 = OnsetFeatures.Compute(mono1);
             var curve = TempoEstimator.Estimate(OnsetStrength.Normalize(feat1.Flux, feat1.FrameRate), feat1.FrameRate);
             Console.WriteLine($"strongest pulse {60 * feat1.FrameRate / curve.GlobalPeriod:0.0} BPM; local tempo every 2 s: " + string.Join(" ", curve.PeriodAt.Where((_, i) => i % 172 == 0).Select(p => $"{60 * feat1.FrameRate / p:0}")));
             foreach (double t in one.Beats)
@@ -90,7 +90,7 @@ public static class BeatBench
     private static BeatTrack SongAnalyzerRun(DevSong song)
     {
         var mono = MonoSignal.FromInterleaved(song.Samples, 2, song.SampleRate);
-        var features = SpectralFeatures.Compute(mono);
+        var features = OnsetFeatures.Compute(mono);
         return BeatTracker.Track(features, mono);
     }
 }

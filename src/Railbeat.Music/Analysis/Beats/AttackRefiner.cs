@@ -17,7 +17,7 @@ public static class AttackRefiner
     /// <summary>Blocks before an attack that its rise is measured against.</summary>
     public const int Lookback = 6;
 
-    public static double[] Refine(int[] frames, SpectralFeatures features, MonoSignal signal)
+    public static double[] Refine(int[] frames, OnsetFeatures features, MonoSignal signal)
     {
         var times = new double[frames.Length];
         var x = signal.Samples;

@@ -46,7 +46,7 @@ public static class BeatTracker
     public const double BarSupportBase = 0.5;
 
     /// <summary>Tracks the beats of analysed frames.</summary>
-    public static BeatTrack Track(SpectralFeatures features, MonoSignal signal, CancellationToken cancel = default)
+    public static BeatTrack Track(OnsetFeatures features, MonoSignal signal, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(features);
         double fr = features.FrameRate;
@@ -267,7 +267,7 @@ public static class BeatTracker
     }
 
     /// <summary>Drops beats in the silence before the first sound and after the last.</summary>
-    private static int[] TrimSilence(int[] beats, float[] onset, SpectralFeatures f)
+    private static int[] TrimSilence(int[] beats, float[] onset, OnsetFeatures f)
     {
         double peak = 0;
         foreach (float l in f.Loudness) peak = Math.Max(peak, l);

@@ -18,7 +18,7 @@ public static class SongAnalyzer
     public static SongAnalysis Analyze(MonoSignal signal, double? fixedBpm = null, Action<double>? progress = null, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(signal);
-        var features = SpectralFeatures.Compute(signal, p => progress?.Invoke(0.7 * p), cancel);
+        var features = OnsetFeatures.Compute(signal, p => progress?.Invoke(0.7 * p), cancel);
         cancel.ThrowIfCancellationRequested();
         double fr = features.FrameRate;
         var onset = OnsetStrength.Normalize(features.Flux, fr);
@@ -49,7 +49,7 @@ public static class SongAnalyzer
         };
     }
 
-    private static float[] Band(SpectralFeatures f, int band)
+    private static float[] Band(OnsetFeatures f, int band)
     {
         var raw = new float[f.Frames];
         for (int i = 0; i < raw.Length; i++) raw[i] = f.Bands[i * 3 + band];
@@ -57,7 +57,7 @@ public static class SongAnalyzer
     }
 
     /// <summary>A grid at the typed tempo, at the phase that puts the most onset under it.</summary>
-    private static BeatTrack FixedGrid(SpectralFeatures f, MonoSignal signal, float[] onset, double bpm)
+    private static BeatTrack FixedGrid(OnsetFeatures f, MonoSignal signal, float[] onset, double bpm)
     {
         double period = 60 * f.FrameRate / bpm;
         int steps = Math.Max(1, (int)Math.Ceiling(period));
@@ -79,7 +79,7 @@ public static class SongAnalyzer
     /// Three or four beats to the bar, and where the bar starts: the phase whose beats carry the most
     /// kick and harmonic change over the others. Four unless three is clearly better.
     /// </summary>
-    private static (int Meter, int First) Meter(double[] beats, SpectralFeatures f, float[] low)
+    private static (int Meter, int First) Meter(double[] beats, OnsetFeatures f, float[] low)
     {
         if (beats.Length < 8) return (4, 0);
         var weight = new double[beats.Length];
@@ -115,7 +115,7 @@ public static class SongAnalyzer
     }
 
     /// <summary>Section starts where the novelty of the bars' self-similarity peaks, named by loudness and place.</summary>
-    private static SongPart[] Sections(double[] beats, int meter, int first, SpectralFeatures f, double seconds)
+    private static SongPart[] Sections(double[] beats, int meter, int first, OnsetFeatures f, double seconds)
     {
         var barStarts = new List<double> { 0 };
         for (int i = first; i < beats.Length; i += meter) if (beats[i] > 0.5) barStarts.Add(beats[i]);
@@ -202,7 +202,7 @@ public static class SongAnalyzer
     /// pitched by the strongest peak just after the attack; a note whose pitch rings on for a beat or
     /// more is a held note.
     /// </summary>
-    private static (SongNote[] Notes, SongNote[] Held) Notes(float[] onset, SpectralFeatures f, double[] beats)
+    private static (SongNote[] Notes, SongNote[] Held) Notes(float[] onset, OnsetFeatures f, double[] beats)
     {
         var notes = new List<SongNote>();
         var held = new List<SongNote>();

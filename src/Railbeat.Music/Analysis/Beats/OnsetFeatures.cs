@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Railbeat.Music.Analysis.Beats;
 
 /// <summary>
-/// Short-time spectra of a mono signal boiled down to what the beat, note and section finders read,
-/// one value (or row) per frame: the onset strength as a spectral flux, the accent of the lower
+/// The short-time frequency content of a mono signal boiled down to what the beat, note and section finders read,
+/// one value (or row) per frame: the onset strength as the flux of the log magnitudes, the accent of the lower
 /// bands, loudness, a chroma row and the strongest pitch.
 /// </summary>
-public sealed class SpectralFeatures
+public sealed class OnsetFeatures
 {
     /// <summary>Window length, samples at the analysis rate (46 ms).</summary>
     public const int WindowSize = 1024;
@@ -23,7 +23,7 @@ public sealed class SpectralFeatures
     private const int Bins = WindowSize / 2 + 1;
     private const int BlockFrames = 256;
 
-    private SpectralFeatures(int frames, int sampleRate)
+    private OnsetFeatures(int frames, int sampleRate)
     {
         Frames = frames;
         SampleRate = sampleRate;
@@ -42,11 +42,11 @@ public sealed class SpectralFeatures
     public int SampleRate { get; }
     /// <summary>Frames per second.</summary>
     public double FrameRate => SampleRate / (double)Hop;
-    /// <summary>Half-wave rectified rise of the log spectrum over all bands: the onset strength.</summary>
+    /// <summary>Half-wave rectified rise of the log magnitudes over all bands: the onset strength.</summary>
     public float[] Flux { get; }
     /// <summary>The same rise over the bands below <see cref="AccentTopHz"/> only.</summary>
     public float[] Accent { get; }
-    /// <summary>Rise of the log spectrum in the low, mid and noise bands per frame, row after row.</summary>
+    /// <summary>Rise of the log magnitudes in the low, mid and noise bands per frame, row after row.</summary>
     public float[] Bands { get; }
     /// <summary>Mean square of the frame's samples.</summary>
     public float[] Loudness { get; }
@@ -64,12 +64,12 @@ public sealed class SpectralFeatures
 
     /// <summary>Analyses the signal; the frames are worked on in parallel blocks, each block's result independent of the others.</summary>
     /// <param name="progress">Called with the share done, 0..1 (from any thread).</param>
-    public static SpectralFeatures Compute(MonoSignal signal, Action<double>? progress = null, CancellationToken cancel = default)
+    public static OnsetFeatures Compute(MonoSignal signal, Action<double>? progress = null, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(signal);
         var x = signal.Samples;
         int frames = Math.Max(0, (x.Length - WindowSize) / Hop + 1);
-        var f = new SpectralFeatures(frames, signal.SampleRate);
+        var f = new OnsetFeatures(frames, signal.SampleRate);
         if (frames == 0) return f;
 
         var window = new FftSharp.Windows.Hanning().Create(WindowSize);
@@ -85,7 +85,7 @@ public sealed class SpectralFeatures
         }
         int pitchLow = (int)Math.Ceiling(130 / binHz), pitchHigh = (int)(2000 / binHz);
 
-        // Each block also computes the spectrum of the frame before it, so blocks share nothing.
+        // Each block also computes the magnitudes of the frame before it, so blocks share nothing.
         int blocks = (frames + BlockFrames - 1) / BlockFrames;
         int done = 0;
         var options = new ParallelOptions { CancellationToken = cancel };
@@ -130,12 +130,12 @@ public sealed class SpectralFeatures
 
     private static void Swap(ref double[] a, ref double[] b) => (a, b) = (b, a);
 
-    private static void Frame(SpectralFeatures f, int i, double[] mag, double[]? previous, float[] x,
+    private static void Frame(OnsetFeatures f, int i, double[] mag, double[]? previous, float[] x,
         int accentTop, int[] band, int[] pitchClass, int pitchLow, int pitchHigh, int firstOfBlock)
     {
         if (i < firstOfBlock)
         {
-            // The frame before the block: its spectrum is only the reference for the first flux.
+            // The frame before the block: its magnitudes are only the reference for the first flux.
             for (int k = 0; k < Bins; k++) mag[k] = Math.Log(1 + Compression * mag[k]);
             return;
         }
