@@ -85,9 +85,6 @@ public sealed class GameApp
         return SongResolver.TryLoad(map.songTrack, levels, options.DataDir, Music.Device, out var error) ? "" : error;
     }
 
-    /// <summary>The song list is open over the level (until the song list screen takes over).</summary>
-    public bool SongListOpen { get; set; }
-
     /// <summary>
     /// Starts making a built-in song that a sound card will play and that is not in the cache yet,
     /// off the frame thread; null when nothing needs making.

@@ -21,7 +21,6 @@ public static class GameFlow
         {
             case GameRequestKind.Start:
                 if (ctrl.Phase != RunPhase.Ready || !ctrl.ready) return false;
-                app.SongListOpen = false;
                 if (ctrl.ReviveWaiting) ctrl.ReviveStart();
                 else
                 {
@@ -67,30 +66,24 @@ public static class GameFlow
             case GameRequestKind.PlaySong:
                 if (!CanLeave(ctrl) || app.Data is not { } data || data.GetMusicInfoItem(request.Song) is not { disable: false }) return false;
                 data.SetPlayMusic(request.Song);
-                app.SongListOpen = false;
                 return MoveOn(app, ctrl);
             case GameRequestKind.PlayLevelFile:
                 if (!CanLeave(ctrl) || request.Path.Length == 0 || request.Song.Length == 0) return false;
-                app.SongListOpen = false;
                 app.Loading?.Show(false);
                 return ctrl.LoadLevelFile(request.Path, request.Song, request.Title);
             case GameRequestKind.OpenSongList:
                 if (!CanLeave(ctrl)) return false;
                 if (ctrl.Phase != RunPhase.Ready) ctrl.ResetLevel();
-                // The song list screen of the level scene, when there is one; else the plain list.
-                if (InternalUIRootUIPanel.Instance is { } listRoot && listRoot.World == app.World && listRoot.Screens.Has("SongList"))
-                    return listRoot.Screens.Open("SongList");
-                app.SongListOpen = true;
-                return true;
+                // The song list screen of the level scene.
+                return InternalUIRootUIPanel.Instance is { } listRoot && listRoot.World == app.World && listRoot.Screens.Has("SongList")
+                    && listRoot.Screens.Open("SongList");
             case GameRequestKind.CloseSongList:
                 if (InternalUIRootUIPanel.Instance is { } shownRoot && shownRoot.World == app.World && shownRoot.Collection.SongListIfMade is { IsShown: true } list)
                 {
                     list.HideButtonClick(true);
                     return true;
                 }
-                if (!app.SongListOpen) return false;
-                app.SongListOpen = false;
-                return true;
+                return false;
             default:
                 return false;
         }
