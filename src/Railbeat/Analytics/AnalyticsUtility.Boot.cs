@@ -21,14 +21,10 @@ public static partial class AnalyticsUtility
     /// <summary>The super properties the service attaches to every event.</summary>
     public static IReadOnlyDictionary<string, object?> dynamicPops => DynamicProps;
 
-    private static IAnalytics? BootSink => Sink;
-
-    private static void Send(string eventName, Dictionary<string, object?> props) => Track(eventName, props);
-
     public static void SetDynamicIsNew(bool isNew)
     {
         DynamicProps["IsNew"] = isNew;
-        BootSink?.SetSuperProperties(DynamicProps);
+        Sink?.SetSuperProperties(DynamicProps);
     }
 
     public static void Track_Login(bool isNew, bool isFirstLogin, string logType, int pushId, int loginDay)
@@ -37,8 +33,8 @@ public static partial class AnalyticsUtility
         DynamicProps["Mode"] = "Normal";
         DynamicProps["levelwin"] = cache?.GetThreeStarNumber() ?? 0;
         DynamicProps["levelin"] = cache?.GameLevelInSumNumber ?? 0;
-        BootSink?.SetSuperProperties(DynamicProps);
-        Send("Login", new() { ["IsNew"] = isNew, ["Isfirstlogin"] = isFirstLogin, ["LogType"] = logType, ["PushID"] = pushId, ["LoginDay"] = loginDay });
+        Sink?.SetSuperProperties(DynamicProps);
+        Track("Login", new() { ["IsNew"] = isNew, ["Isfirstlogin"] = isFirstLogin, ["LogType"] = logType, ["PushID"] = pushId, ["LoginDay"] = loginDay });
     }
 
     /// <summary>"Level_In": a song is made current for play (start-up, next, a challenge or activity song).</summary>
@@ -53,10 +49,10 @@ public static partial class AnalyticsUtility
         DynamicProps["Name"] = song;
         DynamicProps["levelin"] = levelIn + 1;
         DynamicProps["Mode"] = mode;
-        BootSink?.SetSuperProperties(DynamicProps);
+        Sink?.SetSuperProperties(DynamicProps);
         var isFirst = cache != null && cache.GetFristIn(song) == 0;
         if (isFirst) cache!.SetFristIn(song);
-        Send("Level_In", new()
+        Track("Level_In", new()
         {
             ["Name"] = song,
             ["Levelid"] = id,
@@ -77,7 +73,7 @@ public static partial class AnalyticsUtility
     {
         var cache = GameCacheData.Instance;
         if (cache != null) cache.levelQuitvalue = quitType;
-        Send("Level_Quit", new()
+        Track("Level_Quit", new()
         {
             ["Name"] = song,
             ["Type"] = quitType,
@@ -93,19 +89,19 @@ public static partial class AnalyticsUtility
     }
 
     public static void Track_Leave_Game(bool fromLevel, int duration, string song, int quit, string page, bool isNew, bool isFirstLeave) =>
-        Send("Leave_Game", new() { ["Duration"] = duration, ["Name"] = song, ["Type"] = quit, ["Levelid"] = LevelId(song), ["IsFirstLeave"] = isFirstLeave, ["Leave_Page"] = page, ["IsNew"] = isNew, ["InLevel"] = fromLevel });
+        Track("Leave_Game", new() { ["Duration"] = duration, ["Name"] = song, ["Type"] = quit, ["Levelid"] = LevelId(song), ["IsFirstLeave"] = isFirstLeave, ["Leave_Page"] = page, ["IsNew"] = isNew, ["InLevel"] = fromLevel });
 
     public static void Track_Loading(int duration, string type)
     {
         var inLevel = type == "LevelIn";
         var song = inLevel ? GameCacheData.Instance?.PlayerPlayMusicID ?? "" : "Login";
-        Send("Loading", new() { ["duration"] = duration, ["Ctype"] = type, ["Name"] = song, ["Levelid"] = inLevel ? LevelId(song) : 0, ["IsNew"] = IsNew });
+        Track("Loading", new() { ["duration"] = duration, ["Ctype"] = type, ["Name"] = song, ["Levelid"] = inLevel ? LevelId(song) : 0, ["IsNew"] = IsNew });
     }
 
     /// <param name="state">1 start, 2 success, 3 failure.</param>
     /// <param name="type">1 table, 2 song icon, 3 preview clip or reward icon, 4 level.</param>
     public static void Track_Resource_Update(int state, int type, string key, long size, string? error) =>
-        Send("Resource_Update", new()
+        Track("Resource_Update", new()
         {
             ["State"] = state,
             ["Type"] = type,
@@ -116,20 +112,20 @@ public static partial class AnalyticsUtility
             ["ErrorUrl"] = "",
         });
 
-    public static void UserSet_NewLastPage(string page) => BootSink?.UserSet("NewLastPage", page);
-    public static void UserAdd_NewUserPlayTime(int seconds) => BootSink?.UserAdd("NewUserPlayTime", seconds);
-    public static void UserSetOnce_First_LoginTime(DateTime now) => BootSink?.UserSetOnce("First_LoginTime", now);
-    public static void UserSetOnce_FirstVersion() => BootSink?.UserSetOnce("FirstVersion", GameVersion.Text);
-    public static void UserSet_PhoneModel() => BootSink?.UserSet("PhoneModel", "desktop");
-    public static void UserSet_OSVersion() => BootSink?.UserSet("OSVersion", Environment.OSVersion.VersionString);
-    public static void UserSet_NowVersion() => BootSink?.UserSet("NowVersion", GameVersion.Text);
-    public static void UserSet_last_game_start_time(DateTime now) => BootSink?.UserSet("last_game_start_time", now);
-    public static void UserAdd_OpenNum() => BootSink?.UserAdd("OpenNum", 1);
+    public static void UserSet_NewLastPage(string page) => Sink?.UserSet("NewLastPage", page);
+    public static void UserAdd_NewUserPlayTime(int seconds) => Sink?.UserAdd("NewUserPlayTime", seconds);
+    public static void UserSetOnce_First_LoginTime(DateTime now) => Sink?.UserSetOnce("First_LoginTime", now);
+    public static void UserSetOnce_FirstVersion() => Sink?.UserSetOnce("FirstVersion", GameVersion.Text);
+    public static void UserSet_PhoneModel() => Sink?.UserSet("PhoneModel", "desktop");
+    public static void UserSet_OSVersion() => Sink?.UserSet("OSVersion", Environment.OSVersion.VersionString);
+    public static void UserSet_NowVersion() => Sink?.UserSet("NowVersion", GameVersion.Text);
+    public static void UserSet_last_game_start_time(DateTime now) => Sink?.UserSet("last_game_start_time", now);
+    public static void UserAdd_OpenNum() => Sink?.UserAdd("OpenNum", 1);
 
     /// <summary>One more play day, in the analytics and in the store's day count.</summary>
     public static void UserAdd_PlayDays()
     {
-        BootSink?.UserAdd("PlayDays", 1);
+        Sink?.UserAdd("PlayDays", 1);
         if (GameCacheData.Instance is { } cache) cache.LoginDayNumber++;
     }
 }
