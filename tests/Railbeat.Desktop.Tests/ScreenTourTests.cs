@@ -15,12 +15,18 @@ public sealed class ScreenTourTests
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Railbeat.Desktop.dll"), "--data-dir", dir, "--window", "600x800",
                      "--pref", "PlayerGold=4321", "--open", "Settings", "--shot", shot, "--shot-after", "0.5" })
             start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
+        var said = new System.Text.StringBuilder();
+        using var p = new Process { StartInfo = start };
+        p.ErrorDataReceived += (_, e) => { lock (said) said.AppendLine(e.Data); };
+        p.OutputDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
         Assert.True(p.WaitForExit(180_000), "the game did not close after its picture");
-        Assert.True(p.ExitCode == 0, stderr.Result);
-        Assert.DoesNotContain("no screen named", stderr.Result);
+        p.WaitForExit();
+        var stderr = said.ToString();
+        Assert.True(p.ExitCode == 0, stderr);
+        Assert.DoesNotContain("no screen named", stderr);
         // The PNG header's first chunk holds the picture's width and height.
         var head = File.ReadAllBytes(shot).AsSpan(0, 24);
         Assert.Equal(600, BinaryPrimitives.ReadInt32BigEndian(head[16..]));
