@@ -42,6 +42,7 @@ public sealed class DesktopHost
         if (settings.LevelPath != null) early = SongPreparation.Start(settings.LevelPath, Audio.AudioDevices.MayHaveSound(), settings.DataDir);
         if (!GameWindow.Open(settings.Width, settings.Height, hidden: false, error)) return 2;
         var device = AudioDevices.Open();
+        using var signals = CloseRequest.Listen();
         try
         {
             Raylib.SetTargetFPS(settings.Fps > 0 ? settings.Fps : DisplayRate());
@@ -117,7 +118,7 @@ public sealed class DesktopHost
         var homeShown = false;
         var homeBuilt = false;
         var tour = new ScreenTour(settings, error);
-        while (!Raylib.WindowShouldClose() && !tour.Done)
+        while (!CloseRequest.Asked && !tour.Done)
         {
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -286,7 +287,7 @@ public sealed class DesktopHost
         long allocatedFrom = 0, allocated = 0;
         var end = RunEnd.Closed;
 
-        while (!Raylib.WindowShouldClose())
+        while (!CloseRequest.Asked)
         {
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             clock.Restart();
@@ -390,7 +391,7 @@ public sealed class DesktopHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!preparing.Done)
         {
-            if (Raylib.WindowShouldClose()) return false;
+            if (CloseRequest.Asked) return false;
             Raylib.BeginDrawing();
             view.DrawLoading(preparing.Title, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), preparing.Progress(clock.Elapsed.TotalSeconds));
             Raylib.EndDrawing();
