@@ -88,7 +88,6 @@ public static class FrameBench
         var until = (int)((seconds - 2) * Fps);
         var collector = new SceneCollector();
         var list = new RenderList();
-        var hud = new HudTracker();
         var idle = new InputRecord { ScreenWidth = 540, ScreenHeight = 960 };
         var whole = new List<double>(frames);
         var logic = new List<double>(frames);
@@ -107,10 +106,7 @@ public static class FrameBench
             app.Frame(Dt, input);
             var t1 = Stopwatch.GetTimestamp();
             var bytesLogic = GC.GetAllocatedBytesForCurrentThread();
-            var glance = app.Glance();
-            hud.Update(glance, (float)Dt);
             var view = new FrameView(540, 960, app.PresentationOffsetZ, GameSession.RailwayRoot);
-            var bytesHud = GC.GetAllocatedBytesForCurrentThread();
             collector.Collect(app.World, view, list);
             var t2 = Stopwatch.GetTimestamp();
             var bytes1 = GC.GetAllocatedBytesForCurrentThread();
@@ -122,7 +118,7 @@ public static class FrameBench
             {
                 allocated += bytes1 - bytes0;
                 allocatingFrames++;
-                if (trace) Console.WriteLine($"    frame {f}: {bytes1 - bytes0} bytes ({bytesLogic - bytes0} in the logic ticks, {bytesHud - bytesLogic} in the HUD model)");
+                if (trace) Console.WriteLine($"    frame {f}: {bytes1 - bytes0} bytes ({bytesLogic - bytes0} in the logic ticks and the HUD, {bytes1 - bytesLogic} in collecting what to draw)");
             }
         }
         var gcs = GC.CollectionCount(0) - gcBefore;
