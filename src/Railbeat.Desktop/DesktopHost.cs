@@ -290,7 +290,7 @@ public sealed class DesktopHost
                     if ((!started && (settings.StartAtOnce || settings.Auto)) || tapped || app.Controller.ReviveWaiting)
                         started |= app.Request(GameRequest.Start);
                     break;
-                case RunPhase.Running:
+                case RunPhase.Running or RunPhase.CountIn:
                     if (escape) app.Request(GameRequest.Pause);
                     break;
                 case RunPhase.Paused:
