@@ -93,9 +93,9 @@ public sealed class InternalUIController : Behaviour
     private UiText scoreText = null!, coinsText = null!, comboText = null!, lookText = null!, invincibleText = null!, countInText = null!;
     private int shownCountIn = -1;
     /// <summary>The resume count-in's number on screen: 3, 2, 1, or 0 when none shows.</summary>
-    public int CountInShown => countInText.ActiveInTree ? shownCountIn : 0;
+    public int CountInShown => countInNode.ActiveInTree ? shownCountIn : 0;
     private UiImage progressFill = null!, scoreBg = null!;
-    private UiElement coinsNode = null!, heartsRow = null!, invincibleNode = null!, progressNode = null!;
+    private UiElement coinsNode = null!, heartsRow = null!, invincibleNode = null!, progressNode = null!, countInNode = null!;
     private readonly UiImage[] markers = new UiImage[3];
     private readonly UiImage[] heartIcons = new UiImage[MaxHeartSlots];
     private UiButton stopButton = null!;
@@ -137,9 +137,10 @@ public sealed class InternalUIController : Behaviour
         invincibleNode = baseNode.Add(UiKit.Panel("Invincible", RectTransform.At(1, 0, -130, 440, 180, 100), Rgba.FromHex(0x7b5cff, 0.9f), Rgba.FromHex(0x4b2cd0, 0.9f), 50));
         invincibleNode.Add(UiKit.Icon("Bolt", RectTransform.At(0, 0.5f, 50, 0, 56, 56), UiIcon.Bolt, UiKit.Gold));
         invincibleText = invincibleNode.Add(UiKit.Label("InvincibleTime", RectTransform.At(0, 0.5f, 125, 0, 80, 100), "3", 60));
-        // The resume count-in, big in the middle over the held track.
-        countInText = baseNode.Add(UiKit.Label("CountIn", RectTransform.At(0.5f, 0, 0, 820, 420, 360), "", 280, UiKit.Paper));
-        countInText.Active = false;
+        // The resume count-in, on a dark disc above the held track, clear of the pads the ball goes on to.
+        countInNode = baseNode.Add(new UiImage("CountIn", RectTransform.At(0.5f, 0, 0, 600, 300, 300), UiShape.Circle, Rgba.FromHex(0x17153a, 0.55f)) { Outline = Rgba.FromHex(0xffc93c, 0.8f) });
+        countInText = countInNode.Add(UiKit.Label("CountInNumber", RectTransform.Stretch(), "", 220, UiKit.Gold));
+        countInNode.Active = false;
         stopButton = Ui.Add(UiKit.RoundButton("StopButton", RectTransform.At(0, 0, 100, 120, 110, 110), UiIcon.Pause, Rgba.FromHex(0xffffff, 0.30f), Rgba.FromHex(0xffffff, 0.18f), OnPauseButton));
         Ui.Add(new UiElement("SkillBg", RectTransform.At(0.5f, 0, 0, 120, 10, 10)));
         Ui.Active = false;
@@ -212,7 +213,7 @@ public sealed class InternalUIController : Behaviour
         var count = gameControllerForRuntime?.CountInNumber ?? 0;
         if (count != shownCountIn && count > 0) countInText.SetNumber(count);
         shownCountIn = count;
-        countInText.Active = count > 0;
+        countInNode.Active = count > 0;
         stopButton.Active = Visible && StopButtonVisible && BaseNodeShown;
     }
 
