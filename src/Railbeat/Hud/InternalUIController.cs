@@ -138,8 +138,8 @@ public sealed class InternalUIController : Behaviour
         invincibleNode.Add(UiKit.Icon("Bolt", RectTransform.At(0, 0.5f, 50, 0, 56, 56), UiIcon.Bolt, UiKit.Gold));
         invincibleText = invincibleNode.Add(UiKit.Label("InvincibleTime", RectTransform.At(0, 0.5f, 125, 0, 80, 100), "3", 60));
         // The resume count-in, on a dark disc above the held track, clear of the pads the ball goes on to.
-        countInNode = baseNode.Add(new UiImage("CountIn", RectTransform.At(0.5f, 0, 0, 600, 300, 300), UiShape.Circle, Rgba.FromHex(0x17153a, 0.55f)) { Outline = Rgba.FromHex(0xffc93c, 0.8f) });
-        countInText = countInNode.Add(UiKit.Label("CountInNumber", RectTransform.Stretch(), "", 220, UiKit.Gold));
+        countInNode = baseNode.Add(new UiImage("CountIn", RectTransform.At(0.5f, 0, 0, 490, 260, 260), UiShape.Circle, Rgba.FromHex(0x17153a, 0.55f)) { Outline = Rgba.FromHex(0xffc93c, 0.8f) });
+        countInText = countInNode.Add(UiKit.Label("CountInNumber", RectTransform.Stretch(), "", 190, UiKit.Gold));
         countInNode.Active = false;
         stopButton = Ui.Add(UiKit.RoundButton("StopButton", RectTransform.At(0, 0, 100, 120, 110, 110), UiIcon.Pause, Rgba.FromHex(0xffffff, 0.30f), Rgba.FromHex(0xffffff, 0.18f), OnPauseButton));
         Ui.Add(new UiElement("SkillBg", RectTransform.At(0.5f, 0, 0, 120, 10, 10)));

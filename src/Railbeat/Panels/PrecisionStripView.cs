@@ -22,11 +22,11 @@ public sealed class PrecisionStripView
     public PrecisionStripView(UiElement parent, float y)
     {
         Group = parent.Add(new UiElement("Precision", RectTransform.At(0.5f, 0, 0, y, 940, 250)));
-        Group.Add(UiKit.Label("PrecisionTitle", RectTransform.At(0, 0, 170, 20, 340, 44), "Your precision", 34, UiKit.Muted, UiAlign.Left));
-        Group.Add(UiKit.Label("PrecisionRight", RectTransform.At(1, 0, -90, 20, 180, 44), "right", 30, UiKit.Muted, UiAlign.Right));
+        Group.Add(UiKit.Label("PrecisionTitle", RectTransform.At(0, 0, 170, 20, 340, 44), "Your precision", 36, UiKit.Muted, UiAlign.Left));
+        Group.Add(UiKit.Label("PrecisionRight", RectTransform.At(1, 0, -90, 20, 180, 44), "right", 32, UiKit.Muted, UiAlign.Right));
         Strip = Group.Add(new UiPrecisionStrip("PrecisionStrip", RectTransform.At(0.5f, 0, 0, 125, 940, 150)));
-        Group.Add(UiKit.Label("PrecisionLeft", RectTransform.At(1, 0, -90, 228, 180, 44), "left", 30, UiKit.Muted, UiAlign.Right));
-        legend = Group.Add(UiKit.Label("PrecisionLegend", RectTransform.At(0, 0, 300, 228, 600, 44), "", 30, UiKit.Paper, UiAlign.Left));
+        Group.Add(UiKit.Label("PrecisionLeft", RectTransform.At(1, 0, -90, 228, 180, 44), "left", 32, UiKit.Muted, UiAlign.Right));
+        legend = Group.Add(UiKit.Label("PrecisionLegend", RectTransform.At(0, 0, 300, 228, 600, 44), "", 34, UiKit.Paper, UiAlign.Left));
         Group.Active = false;
     }
 

@@ -54,10 +54,13 @@ public sealed class ResumeCountInTests : IDisposable
         return ui;
     }
 
-    [Fact]
-    public void Resume_counts_three_beats_in_on_the_rewound_song_with_the_ball_held_and_comes_back_in_step()
+    [Theory]
+    [InlineData(6.0)]
+    // Paused less than three beats into the song: the song waits, silent, for its start to come round.
+    [InlineData(0.9)]
+    public void Resume_counts_three_beats_in_on_the_rewound_song_with_the_ball_held_and_comes_back_in_step(double played)
     {
-        var ui = Playing(countIn: true, seconds: 6);
+        var ui = Playing(countIn: true, seconds: played);
         var g = ui.Game;
         var hud = ui.Root.GetInternalUIController()!;
         var stop = ui.Root.GetStopUIPanel();
@@ -74,7 +77,8 @@ public sealed class ResumeCountInTests : IDisposable
         ui.Click(stop.resumrButton);
         Assert.False(stop.IsShown);
         Assert.Equal(RunPhase.CountIn, g.App.Phase);
-        // The click's frame ran a few ticks of the count-in already: the song is three beats back less those.
+        // Short of three beats into the song, it is silent until the count reaches its start.
+        Assert.Equal(song >= 3 * beat, Device(g).IsPlaying);
         var counted = 0.0;
         var counts = new List<(int Count, double At)>();
         var lastCount = 0;
