@@ -137,7 +137,7 @@ public sealed class GameApp
         var record = DataCfg.Find(key) ?? new datatable_level { id = 1, musicPath = key, musicName = map.name, speedAdd = new[] { 0f, 0.1f, 0.2f, 0.3f } };
         try
         {
-            Controller.LoadFinish(map, record);
+            Controller.LoadFinish(map, record, levelDir);
         }
         catch (InvalidDataException e)
         {
