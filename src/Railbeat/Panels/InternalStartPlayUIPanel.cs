@@ -228,6 +228,15 @@ public sealed class InternalStartPlayUIPanel : UiPanel
                 cache.isMusicDisable = false;
                 UiRoot.Screens.Open("SongList");
             }
+            if (cache is { ChallengeLevelPattern: 1 })
+            {
+                // The day's challenge is up next: only its song and the play button.
+                goStart.Active = false;
+                goLevelProgress.Active = false;
+                lvText.Active = false;
+                goPattern.Active = false;
+            }
+            else AnalyticsUtility.GameMode("Normal");
         }
         hud?.InitInternalUIAnimator();
         musicNameText.Text = musicName;
