@@ -56,6 +56,23 @@ public sealed class ChallengeLevelTests : IDisposable
         return (ui, net);
     }
 
+    /// <summary>
+    /// The shipped content with every song the challenge may pick swapped for a fixture level: "endless"
+    /// keeps to one lane, so auto-play (which steers the first lap only) goes all three loops; "crash"
+    /// is wrong balloons that run the hearts out.
+    /// </summary>
+    private static MemoryContentCatalog With(string fixture)
+    {
+        var content = BootedGame.ShippedContent();
+        foreach (var key in Candidates)
+        {
+            var level = Fixtures.Level(fixture);
+            level.songTrack = new Railbeat.Music.Events.SongTrack { key = key, builtin = key };
+            content.Texts[AssetUtility.GetLevelMapPath(key)] = Railbeat.Music.Levels.LevelFile.Serialize(level);
+        }
+        return content;
+    }
+
     private static ChallengeLevelUIPanel Challenge(UiPlayer ui) => ui.Root.GetRewardActivities().GetChallengeLevelUIPanel();
 
     /// <summary>A video that plays to its reward for the click on <paramref name="button"/>.</summary>
@@ -92,6 +109,7 @@ public sealed class ChallengeLevelTests : IDisposable
         for (long i = 0; i < 1200L * FixedStepper.TicksPerSecond && !done(g.Ctrl.CurrentData); i++)
         {
             Assert.NotEqual(RunPhase.Finished, g.App.Phase);
+            Assert.False(g.App.Phase == RunPhase.DeathOffer, $"died at lap {g.Ctrl.CurrentData.IfiniteCount} progress {g.Ctrl.CurrentData.Progress} song {g.Ctrl.musicInfo.musicPath}");
             g.App.Tick();
         }
         Assert.True(done(g.Ctrl.CurrentData), what);
@@ -181,5 +199,173 @@ public sealed class ChallengeLevelTests : IDisposable
         Assert.False(ch2.levelInButton.ActiveInTree);
         Assert.NotEqual(song, ch2.musicInfoItem!.musicPath);
         Assert.Equal(0, next.Game.Data.ChallengeLevelAdPlayNumber);
+    }
+
+    /// <summary>Takes the challenge from its start mode into its run (free or by a video) and presses play.</summary>
+    private static string EnterAndPlay(UiPlayer ui, ScriptedAdNetwork net)
+    {
+        var ch = Challenge(ui);
+        Assert.Equal(ChallengeLevelState.Start, ch.State);
+        var song = ch.musicInfoItem!.musicPath;
+        if (ch.adButton.ActiveInTree) Watch(ui, net, ch.adButton);
+        else ui.Click(ch.levelInButton);
+        UntilLevel(ui, song);
+        PlayChallenge(ui);
+        return song;
+    }
+
+    /// <summary>The settlement under a challenge result: its plain gold, then the next song it leads to.</summary>
+    private static void SettleAndGoOn(UiPlayer ui, string song)
+    {
+        var settle = ui.Root.GetSettlementUIPanel();
+        Assert.Equal(SettlementState.Sweeping, settle.State);
+        ui.Idle(1.1);
+        ui.Click(settle.noThanksButton);
+        UntilLevel(ui, song);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Seven_stars_after_a_best_of_two_pay_the_first_two_tiers_once_and_a_later_six_offers_nothing(bool doubled)
+    {
+        var clock = new ManualCalendar(new DateTime(2026, 12, 31, 9, 0, 0, DateTimeKind.Local));
+        var prefs = Player(clock);
+        var (ui, net) = Boot(prefs, clock, With("endless"));
+        var data = ui.Game.Data;
+        var before = data.PlayerPlayMusicID;
+
+        // Today's best so far: two stars, left in the first loop past two thirds of the song.
+        var song = EnterAndPlay(ui, net);
+        RunUntil(ui, d => d.Progress >= 0.7f, "two stars");
+        Leave(ui);
+        var ch = Challenge(ui);
+        Assert.Equal((2, 0), (ch.star, ch.showType));
+        Assert.Equal(2, data.GetChallengeLevelMusicStar());
+        ui.Click(ch.overCloseButton);
+        UntilLevel(ui, before);
+        ui.Click(ui.Root.GetRewardActivities().GetPushUIPanel().closeButton);
+
+        // Seven stars: the third loop left at a third of the song, through the settlement.
+        ui.Click(ui.Root.GetInternalStartUIPanel().Activities.challengeLevelButton);
+        ch = Challenge(ui);
+        Assert.Equal((0f, 0), (ch.ProgressFill, ch.MarksLit));
+        Assert.Equal(song, EnterAndPlay(ui, net));
+        RunUntil(ui, d => d.IfiniteCount == 2 && d.Progress is >= 0.35f and < 0.6f, "the third loop at a third");
+        Leave(ui);
+        ch = Challenge(ui);
+        Assert.True(ui.Root.GetSettlementUIPanel().IsShown);
+        Assert.Equal((7, 1), (ch.star, ch.showType));
+        Assert.Equal("+700", ch.GoldShown);
+        // Both tiers count as claimed before the player chooses.
+        Assert.Equal(2, data.ChallengeLevelRewardNumber);
+        Assert.Equal(2, ch.ChecksShown);
+        Assert.Equal(new[] { "", "", "1000" }, ch.TierLabels);
+        Assert.False(ch.overCloseButton.ActiveInTree);
+        ui.Idle(ChallengeLevelUIPanel.ProgressSeconds + 0.1);
+        Assert.Equal((0.75f, 2), (ch.ProgressFill, ch.MarksLit));
+        var gold = data.PlayerGold;
+        if (doubled)
+        {
+            ui.Click(ch.getDounleButton);
+            Assert.True(ch.EndTipShown);
+            Assert.Equal(ChallengeLevelState.Result, ch.State);
+            Assert.Equal(gold, data.PlayerGold);
+            Watch(ui, net, ch.getDounleButton);
+        }
+        else ui.Click(ch.getNormalButton);
+        var paid = doubled ? 1400 : 700;
+        Assert.Equal(gold + paid, data.PlayerGold);
+        Assert.Equal(ChallengeLevelState.CoinFlight, ch.State);
+        ui.Until(() => !ch.IsShown, 5, "the coins in the bar");
+        Assert.Equal(0, data.ChallengeLevelPattern);
+        Assert.Contains(ui.Game.Analytics.Lines, l => l.Name == "DailyChallenge_Close" && Equals(l.Properties["CType"], doubled ? "Double" : "Get"));
+        Assert.Equal(7, data.GetChallengeLevelMusicStar());
+        // The settlement's own next goes back to the song played before the challenge.
+        SettleAndGoOn(ui, before);
+
+        // Six stars later the same day: both tiers are paid already; only the close is offered.
+        ch = Challenge(ui);
+        Assert.True(ch.IsShown, "the challenge's turn of the offers");
+        Assert.Equal((0.75f, 2), (ch.ProgressFill, ch.MarksLit));
+        EnterAndPlay(ui, net);
+        RunUntil(ui, d => d.IfiniteCount == 2 && d.Progress is >= 0f and < 0.2f, "the third loop");
+        Leave(ui);
+        ch = Challenge(ui);
+        Assert.Equal(6, ch.star);
+        Assert.Equal("", ch.GoldShown);
+        Assert.False(ch.getNormalButton.ActiveInTree);
+        Assert.False(ch.getDounleButton.ActiveInTree);
+        gold = data.PlayerGold;
+        ui.Click(ch.overCloseButton);
+        Assert.False(ch.IsShown);
+        Assert.Equal(gold, data.PlayerGold);
+        Assert.Equal(2, data.ChallengeLevelRewardNumber);
+    }
+
+    [Fact]
+    public void Nine_stars_show_the_big_reward_before_the_coins_fly()
+    {
+        var clock = new ManualCalendar(new DateTime(2027, 1, 4, 18, 0, 0, DateTimeKind.Local));
+        var (ui, net) = Boot(Player(clock, played: 4), clock, With("endless"));
+        var data = ui.Game.Data;
+        EnterAndPlay(ui, net);
+        var g = ui.Game;
+        for (long i = 0; i < 1500L * FixedStepper.TicksPerSecond && g.App.Phase != RunPhase.Finished; i++) g.App.Tick();
+        Assert.Equal(RunPhase.Finished, g.App.Phase);
+        var ch = Challenge(ui);
+        ui.Until(() => ch.IsShown, 5, "the challenge result");
+        Assert.Equal(9, ch.star);
+        Assert.Equal("+1700", ch.GoldShown);
+        Assert.Equal(3, ch.ChecksShown);
+        var gold = data.PlayerGold;
+        ui.Idle(0.5);
+        ui.Click(ch.getNormalButton);
+        Assert.Equal(ChallengeLevelState.BigReward, ch.State);
+        Assert.True(ch.BigRewardShown);
+        Assert.False(ch.BigRewardDoubled);
+        Assert.Equal("X1700", ch.BigRewardText);
+        Assert.Equal(gold + 1700, data.PlayerGold);
+        ui.Click(ch.getButton);
+        Assert.Equal(ChallengeLevelState.CoinFlight, ch.State);
+        ui.Until(() => !ch.IsShown, 5, "the coins in the bar");
+        Assert.Equal(gold + 1700, data.PlayerGold);
+        // Nine stars today: the home screen's challenge entry goes until tomorrow.
+        SettleAndGoOn(ui, data.LastNameID == "" ? data.PlayerPlayMusicID : ui.Game.Data.LastNameID);
+    }
+
+    [Fact]
+    public void A_death_in_the_first_loop_opens_the_result_and_leaving_it_loads_the_song_played_before()
+    {
+        var content = With("crash");
+        var clock = new ManualCalendar(new DateTime(2027, 2, 28, 23, 0, 0, DateTimeKind.Local));
+        var (ui, net) = Boot(Player(clock), clock, content, auto: false);
+        var before = ui.Game.Data.PlayerPlayMusicID;
+        var song = EnterAndPlay(ui, net);
+        Assert.Equal(before, ui.Game.Data.LastNameID);
+        var death = ui.Root.GetDeathUIPanel();
+        var ch = Challenge(ui);
+        ui.Until(() => death.IsShown || ch.IsShown, 60, "the death");
+        if (death.IsShown)
+        {
+            ui.Until(() => death.goNoThanks.ActiveInTree, 6, "no thanks");
+            ui.Click(death.goNoThanks);
+        }
+        Assert.Equal(ChallengeLevelState.Result, ch.State);
+        Assert.Equal(0, ch.showType);
+        Assert.InRange(ch.star, 0, 3);
+        Assert.Equal(RunPhase.DeathOffer, ui.Game.App.Phase);
+        if (ch.overCloseButton.ActiveInTree) ui.Click(ch.overCloseButton);
+        else
+        {
+            ui.Click(ch.getNormalButton);
+            ui.Until(() => !ch.IsShown, 5, "the coins");
+        }
+        UntilLevel(ui, before);
+        Assert.Equal(song, ui.Game.Data.LastNameID);
+        Assert.Equal("challengeend", ui.Game.Data.playLevelType);
+        Assert.Equal(0, ui.Game.Data.ChallengeLevelPattern);
+        Assert.Equal(StartPanelState.Home, ui.Root.GetInternalStartUIPanel().State);
+        Assert.True(ui.Root.GetInternalStartUIPanel().Activities.Row.ActiveInTree);
     }
 }
