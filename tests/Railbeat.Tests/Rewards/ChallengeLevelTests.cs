@@ -368,4 +368,50 @@ public sealed class ChallengeLevelTests : IDisposable
         Assert.Equal(StartPanelState.Home, ui.Root.GetInternalStartUIPanel().State);
         Assert.True(ui.Root.GetInternalStartUIPanel().Activities.Row.ActiveInTree);
     }
+
+    /// <summary>Plays the home screen's song to its end, takes the plain gold and waits for the next song's home screen.</summary>
+    private static void PlaySongThrough(UiPlayer ui)
+    {
+        var g = ui.Game;
+        var start = ui.Root.GetInternalStartUIPanel();
+        ui.Idle(0.6);
+        ui.Click(start.playButton);
+        for (long i = 0; i < 400L * FixedStepper.TicksPerSecond && g.App.Phase != RunPhase.Finished; i++) g.App.Tick();
+        Assert.Equal(RunPhase.Finished, g.App.Phase);
+        var settle = ui.Root.GetSettlementUIPanel();
+        ui.Until(() => settle.noThanksButton.ActiveInTree, 5, "the plain reward");
+        ui.Click(settle.noThanksButton);
+        ui.Until(() => g.App.IsInLevel && g.Ctrl.ready && g.App.Phase == RunPhase.Ready && ui.Root.GetInternalStartUIPanel().IsShown, 20, "the next song");
+        ui.Idle(0.1);
+    }
+
+    [Fact]
+    public void The_automatic_opening_takes_turns_with_the_push_offer_and_gives_way_to_the_rating_prompt_at_three_runs()
+    {
+        var clock = new ManualCalendar(new DateTime(2027, 3, 1, 12, 0, 0, DateTimeKind.Local));
+        var (ui, _) = Boot(Player(clock, played: 1), clock);
+        var acts = ui.Root.GetRewardActivities();
+        var ch = acts.GetChallengeLevelUIPanel();
+        Assert.Equal(ChallengeLevelState.Start, ch.State);
+        Assert.False(acts.GetPushUIPanel().IsShown);
+        Assert.Equal(1, ui.Game.Data.ChallengeLevelNumber);
+        ui.Click(ch.closeButton);
+
+        // One run settled: the next home screen is the push offer's turn.
+        PlaySongThrough(ui);
+        acts = ui.Root.GetRewardActivities();
+        Assert.True(acts.GetPushUIPanel().IsShown);
+        Assert.False(acts.GetChallengeLevelUIPanel().IsShown);
+        ui.Click(acts.GetPushUIPanel().closeButton);
+
+        // Three runs settled: the challenge's turn, but the one-time rating prompt comes instead.
+        PlaySongThrough(ui);
+        acts = ui.Root.GetRewardActivities();
+        Assert.Equal(3, ui.Game.Data.PlayLevelNumber);
+        Assert.True(ui.Root.Collection.RateUs.IsShown);
+        Assert.False(acts.GetChallengeLevelUIPanel().IsShown);
+        Assert.False(acts.GetPushUIPanel().IsShown);
+        Assert.Equal(1, ui.Game.Data.RateUsNumber);
+        Assert.Equal(1, ui.Game.Data.ChallengeLevelNumber);
+    }
 }
