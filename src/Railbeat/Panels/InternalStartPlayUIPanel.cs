@@ -210,6 +210,8 @@ public sealed class InternalStartPlayUIPanel : UiPanel
             lvText.Active = true;
             LevelProgress();
             goStart.Active = true;
+            // The activity entries follow today's state (a board over, the challenge's nine stars won).
+            Activities.Refresh();
             goBG.Active = false;
             isInput = true;
             playLabel.Text = "PLAY";

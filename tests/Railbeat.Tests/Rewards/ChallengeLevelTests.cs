@@ -46,10 +46,11 @@ public sealed class ChallengeLevelTests : IDisposable
         p.SetString("LoginReward_", DayStamp.Of(clock.Now));
     }
 
-    private static (UiPlayer ui, ScriptedAdNetwork net) Boot(MemoryPreferences prefs, ManualCalendar clock, MemoryContentCatalog? content = null, bool auto = true)
+    private static (UiPlayer ui, ScriptedAdNetwork net) Boot(MemoryPreferences prefs, ManualCalendar clock, MemoryContentCatalog? content = null, bool auto = true, IRandomSource? dice = null)
     {
         var net = new ScriptedAdNetwork();
         var g = new BootedGame(prefs, clock, content, auto, net).UpToLevel();
+        if (dice != null) g.Services.Random = dice;
         net.Clock = () => g.App.World.Clock.time;
         var ui = new UiPlayer(g);
         ui.Idle(0.1);
@@ -413,5 +414,144 @@ public sealed class ChallengeLevelTests : IDisposable
         Assert.False(acts.GetPushUIPanel().IsShown);
         Assert.Equal(1, ui.Game.Data.RateUsNumber);
         Assert.Equal(1, ui.Game.Data.ChallengeLevelNumber);
+    }
+
+    /// <summary>Lets the die land and the pawn hop, taking any pop-up on the way, until the board waits for a roll again.</summary>
+    private static void Roll(UiPlayer ui, DiceBoardUIPanel board)
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            ui.Until(() => board.State is DiceBoardState.Ready or DiceBoardState.GoldPopup or DiceBoardState.RolePopup, 10, "the board at rest");
+            if (board.State == DiceBoardState.GoldPopup) ui.Click(board.goldUIButton);
+            else if (board.State == DiceBoardState.RolePopup) ui.Click(board.roleUIButton);
+            else return;
+        }
+        Assert.Fail("the board never came to rest");
+    }
+
+    /// <summary>What the board offers now: "free", "video", both or "-".</summary>
+    private static string Offers(DiceBoardUIPanel board) =>
+        (board.freeButton.ActiveInTree, board.adButton.ActiveInTree) switch
+        {
+            (true, true) => "free+video",
+            (true, false) => "free",
+            (false, true) => "video",
+            _ => "-",
+        };
+
+    /// <summary>A die that always shows its lowest face, so the board lasts long enough to reach its second week.</summary>
+    private static IRandomSource Ones()
+    {
+        var r = new Railbeat.Tests.Data.ScriptedRandom();
+        r.Answer(1);
+        return r;
+    }
+
+    [Fact]
+    public void Fourteen_days_of_challenges_and_dice_rolls_across_a_month_and_a_year_end_grant_each_day_once()
+    {
+        var clock = new ManualCalendar(new DateTime(2026, 12, 24, 21, 30, 0, DateTimeKind.Local));
+        var prefs = Player(clock);
+        var songs = new List<string>();
+        var table = new List<string>
+        {
+            "| day | date | challenge song | first opening | after entry | board day | board offers | rolls (free/video) | clock back a day |",
+            "|---|---|---|---|---|---|---|---|---|",
+        };
+        for (var day = 0; day < 14; day++)
+        {
+            Today(prefs, clock);
+            var (ui, net) = Boot(prefs, clock, dice: Ones());
+            var data = ui.Game.Data;
+            var before = data.PlayerPlayMusicID;
+
+            // The challenge opens by itself on the day's first home screen: a song of today's, entered by a video.
+            var ch = Challenge(ui);
+            Assert.True(ch.IsShown, $"day {day}: the challenge opens by itself");
+            Assert.True(ch.adButton.ActiveInTree, $"day {day}: the day's first entry is by a video");
+            Assert.False(ch.levelInButton.ActiveInTree);
+            Assert.Equal(DayStamp.Of(clock.Now), data.ChallengeLevelTimeUpdate);
+            var song = ch.musicInfoItem!.musicPath;
+            Assert.Contains(song, Candidates);
+            // A locked song is picked while one is left: the first three days give three new songs.
+            if (day < Candidates.Length) Assert.DoesNotContain(song, songs);
+            else Assert.NotEqual(before, song);
+            songs.Add(song);
+            var first = "video";
+            Watch(ui, net, ch.adButton);
+            UntilLevel(ui, song);
+            PlayChallenge(ui);
+            RunUntil(ui, d => d.Progress > 0.05f, "the run under way");
+            Leave(ui);
+            ui.Click(Challenge(ui).overCloseButton);
+            UntilLevel(ui, before);
+            if (ui.Root.GetRewardActivities().GetPushUIPanel() is { IsShown: true } push) ui.Click(push.closeButton);
+            ui.Click(ui.Root.GetInternalStartUIPanel().Activities.challengeLevelButton);
+            ch = Challenge(ui);
+            Assert.Equal(song, ch.musicInfoItem!.musicPath);
+            Assert.True(ch.levelInButton.ActiveInTree, $"day {day}: free for the rest of the day");
+            Assert.False(ch.adButton.ActiveInTree);
+            ui.Click(ch.closeButton);
+
+            // The dice board: a free and a video roll on its days 0-6, videos only from day 7; its entry goes once it is climbed.
+            var home = ui.Root.GetInternalStartUIPanel().Activities;
+            var board = ui.Root.GetRewardActivities().GetPlayDiceUIPanel();
+            var offers = "board over";
+            int free = 0, video = 0, boardDay = -1;
+            Assert.Equal(board.IsRunning(), home.diceButton.ActiveInTree);
+            if (home.diceButton.ActiveInTree)
+            {
+                ui.Click(home.diceButton);
+                boardDay = board.dur;
+                Assert.Equal(day, boardDay);
+                offers = Offers(board);
+                Assert.Equal(day <= 6 ? "free" : "video", offers);
+                while (!board.IsComplete)
+                {
+                    // A free tile passed gives a free roll back, on any day.
+                    if (board.freeButton.ActiveInTree)
+                    {
+                        ui.Click(board.freeButton);
+                        free++;
+                    }
+                    else if (board.adButton.ActiveInTree)
+                    {
+                        Watch(ui, net, board.adButton);
+                        video++;
+                    }
+                    else break;
+                    Roll(ui, board);
+                }
+                Assert.Equal(1, video);
+                Assert.Equal(day <= 6 ? 1 : 0, Math.Min(free, 1));
+                ui.Click(board.closeButton);
+            }
+            var gold = data.PlayerGold;
+            var position = board.StoredPosition;
+
+            // The clock set back a day: the same challenge day (free entry, the same song) and no roll.
+            var was = clock.Now;
+            clock.Now = clock.Now.AddDays(-1);
+            var (back, _) = Boot(prefs, clock, dice: Ones());
+            var chBack = Challenge(back);
+            if (!chBack.IsShown) back.Click(back.Root.GetInternalStartUIPanel().Activities.challengeLevelButton);
+            Assert.Equal(song, chBack.musicInfoItem!.musicPath);
+            Assert.True(chBack.levelInButton.ActiveInTree, $"day {day}: no second video entry a day back");
+            Assert.Equal(1, back.Game.Data.ChallengeLevelAdPlayNumber);
+            back.Click(chBack.closeButton);
+            if (back.Root.GetInternalStartUIPanel().Activities.diceButton.ActiveInTree)
+            {
+                back.Click(back.Root.GetInternalStartUIPanel().Activities.diceButton);
+                var b2 = back.Root.GetRewardActivities().GetPlayDiceUIPanel();
+                Assert.Equal("-", Offers(b2));
+                back.Click(b2.closeButton);
+            }
+            Assert.Equal(gold, back.Game.Data.PlayerGold);
+            Assert.Equal(position, back.Root.GetRewardActivities().GetPlayDiceUIPanel().StoredPosition);
+            clock.Now = was;
+            table.Add($"| {day} | {clock.Now:yyyy-MM-dd} | {song} | {first} | free | {(boardDay < 0 ? "-" : boardDay)} | {offers} | {free}/{video} (tile {position}) | nothing |");
+            clock.Now = clock.Now.AddDays(1);
+        }
+        output.WriteLine(string.Join("\n", table));
     }
 }
