@@ -109,6 +109,8 @@ public sealed class InternalStartPlayUIPanel : UiPanel
         pattern.OnSelect = OnPatternSelect;
         // Play, the heart ad and the screens.
         playButton = r.Add(UiKit.Button("PlayButton", RectTransform.At(0.5f, 0, 0, 1370, 560, 180), "PLAY", UiKit.Gold, Rgba.FromHex(0xff8a3c), UiIcon.Play, 80, PlayButtonClick));
+        // Enter or Space on the home screen plays, whatever button comes first in the tree.
+        r.DefaultButton = playButton;
         playLabel = (UiText)playButton.Find("PlayButton/Label")!;
         playVideoButton = goStart.Add(UiKit.Button("HeartAdButton", RectTransform.At(0.5f, 0, 0, 1655, 420, 100), "+2 hearts", UiKit.Pink, Rgba.FromHex(0xd62d6b), UiIcon.AdBadge, 44, HeartAd));
         goTap = goStart.Add(UiKit.Label("HeartAdTip", RectTransform.At(0.5f, 0, 0, 1725, 800, 50), "No video right now, try again later", 34, UiKit.Muted));
