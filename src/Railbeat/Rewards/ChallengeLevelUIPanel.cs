@@ -75,7 +75,7 @@ public sealed class ChallengeLevelUIPanel : UiPanel
         goBGOver = r.Add(UiKit.Panel("BGOver", window, Rgba.FromHex(0x3a2a6e, 0.96f), Rgba.FromHex(0x1b1240, 0.97f), 72));
         goBGOver.Outline = Rgba.FromHex(0xffc93c, 0.55f);
         var card = r.Add(new UiElement("Window", window));
-        goTitle = card.Add(new UiElement("Title", RectTransform.At(0.5f, 0, 0, 0, 940, 300)));
+        goTitle = card.Add(new UiElement("Title", RectTransform.Stretch()));
         goTitle.Add(UiKit.Icon("TitleIcon", RectTransform.At(0.5f, 0, 0, 90, 110, 110), UiIcon.Trophy, UiKit.Gold));
         goTitle.Add(UiKit.Label("TitleText", RectTransform.At(0.5f, 0, 0, 200, 860, 90), "Daily Challenge", 72));
         musicNameText = card.Add(UiKit.Label("MusicName", RectTransform.At(0.5f, 0, 0, 290, 860, 70), "", 54, UiKit.Sky));
@@ -94,8 +94,8 @@ public sealed class ChallengeLevelUIPanel : UiPanel
             scoresImageList[i] = progress.Add(UiKit.Icon("Mark" + i, RectTransform.At(0.5f, 0.5f, x, 0, 120, 120), UiIcon.Star, UiKit.Gold));
             progress.Add(UiKit.Label("MarkStars" + i, RectTransform.At(0.5f, 0.5f, x, 95, 220, 50), TierStars[i].ToString(CultureInfo.InvariantCulture) + " stars", 36, UiKit.Muted));
             goldTiers[i] = progress.Add(new UiElement("Tier" + i, RectTransform.At(0.5f, 0.5f, x, -110, 220, 64)));
-            goldTiers[i].Add(UiKit.Icon("TierCoin" + i, RectTransform.At(0.5f, 0.5f, -55, 0, 50, 50), UiIcon.Coin, UiKit.Gold));
-            goldTextList[i] = goldTiers[i].Add(UiKit.Label("TierGold" + i, RectTransform.At(0.5f, 0.5f, 30, 0, 130, 64), "0", 42, UiKit.Gold, UiAlign.Left));
+            goldTiers[i].Add(UiKit.Icon("TierCoin" + i, RectTransform.At(0.5f, 0.5f, -62, 0, 50, 50), UiIcon.Coin, UiKit.Gold));
+            goldTextList[i] = goldTiers[i].Add(UiKit.Label("TierGold" + i, RectTransform.At(0.5f, 0.5f, 48, 0, 130, 64), "0", 42, UiKit.Gold, UiAlign.Left));
             duigouLsit[i] = progress.Add(new UiImage("Claimed" + i, RectTransform.At(0.5f, 0.5f, x, -110, 70, 70), UiShape.Circle, UiKit.Mint) { Shadow = true });
             duigouLsit[i].Add(UiKit.Icon("Check" + i, RectTransform.At(0.5f, 0.5f, 0, 0, 46, 46), UiIcon.Check, UiKit.Ink));
         }
@@ -112,7 +112,7 @@ public sealed class ChallengeLevelUIPanel : UiPanel
         goEnd = card.Add(new UiElement("GoEnd", RectTransform.Stretch()));
         resultTitle = goEnd.Add(UiKit.Label("ResultTitle", RectTransform.At(0.5f, 0, 0, 150, 860, 100), "", 80));
         resultBest = goEnd.Add(UiKit.Label("ResultBest", RectTransform.At(0.5f, 0, 0, 250, 860, 56), "", 42, UiKit.Muted));
-        goGoldShowText = goEnd.Add(new UiElement("GoldShow", RectTransform.At(0.5f, 0, 0, 830, 600, 120)));
+        goGoldShowText = goEnd.Add(new UiElement("GoldShow", RectTransform.At(0.5f, 0, 0, 760, 600, 120)));
         goGoldShowText.Add(UiKit.Icon("GoldShowCoin", RectTransform.At(0.5f, 0.5f, -140, 0, 100, 100), UiIcon.Coin, UiKit.Gold));
         goldShowText = goGoldShowText.Add(UiKit.Label("GoldShowText", RectTransform.At(0.5f, 0.5f, 60, 0, 300, 120), "", 96, UiKit.Gold, UiAlign.Left));
         getDounleButton = goEnd.Add(UiKit.Button("DoubleButton", RectTransform.At(0.5f, 1, 0, -360, 600, 160), "Double", UiKit.Pink, Rgba.FromHex(0xd62d6b), UiIcon.AdBadge, 64, DoubleButtonClick));

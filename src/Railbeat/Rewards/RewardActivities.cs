@@ -27,6 +27,8 @@ public sealed class RewardActivities
         root.Screens.Register("Monopoly", () => { GetMonopolyUIPanel().Show(); return true; });
         root.Screens.Register("PlayDice", () => { GetPlayDiceUIPanel().Show(); return true; });
         root.Screens.Register("ChallengeLevel", () => GetChallengeLevelUIPanel().Show(false, 0, 0, 0, false));
+        // The result of today's best run, as a challenge run that ended over the home screen would show it (for pictures and checks).
+        root.Screens.Register("ChallengeLevelResult", () => Cache is { } c && GetChallengeLevelUIPanel().Show(true, c.GetChallengeLevelMusicStar(), 0, 0, false));
     }
 
     public InternalUIRootUIPanel Root { get; }
