@@ -212,8 +212,8 @@ public sealed class InternalStartPlayUIPanel : UiPanel
             lvText.Active = true;
             LevelProgress();
             goStart.Active = true;
-            // The activity entries follow today's state (a board over, the challenge's nine stars won).
-            Activities.Refresh();
+            // The challenge entry follows today's stars (it goes once nine are won).
+            Activities.RefreshChallenge();
             goBG.Active = false;
             isInput = true;
             playLabel.Text = "PLAY";

@@ -28,8 +28,7 @@ public sealed class HomeActivityButtons
     {
         var board = root.GetRewardActivities().CurrentBoard();
         diceButton.Active = board != null;
-        // The challenge stays on offer until today's nine stars are won (a new day always offers it).
-        challengeLevelButton.Active = Data.GameCacheData.Instance is { } cache && (cache.IsShowChallengeLevelButton() || cache.GetChallengeLevelMusicStar() < 9);
+        RefreshChallenge();
         if (board != null) diceDays.Text = board.DaysLeft().ToString(System.Globalization.CultureInfo.InvariantCulture) + "d";
     }
 
@@ -42,6 +41,10 @@ public sealed class HomeActivityButtons
         Row.Active = on;
         if (on) Refresh();
     }
+
+    /// <summary>The challenge stays on offer until today's nine stars are won (a new day always offers it).</summary>
+    public void RefreshChallenge() =>
+        challengeLevelButton.Active = Data.GameCacheData.Instance is { } cache && (cache.IsShowChallengeLevelButton() || cache.GetChallengeLevelMusicStar() < 9);
 
     private void OpenChallenge()
     {

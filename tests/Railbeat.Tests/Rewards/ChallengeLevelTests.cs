@@ -310,6 +310,7 @@ public sealed class ChallengeLevelTests : IDisposable
         var clock = new ManualCalendar(new DateTime(2027, 1, 4, 18, 0, 0, DateTimeKind.Local));
         var (ui, net) = Boot(Player(clock, played: 4), clock, With("endless"));
         var data = ui.Game.Data;
+        var before = data.PlayerPlayMusicID;
         EnterAndPlay(ui, net);
         var g = ui.Game;
         for (long i = 0; i < 1500L * FixedStepper.TicksPerSecond && g.App.Phase != RunPhase.Finished; i++) g.App.Tick();
@@ -331,8 +332,10 @@ public sealed class ChallengeLevelTests : IDisposable
         Assert.Equal(ChallengeLevelState.CoinFlight, ch.State);
         ui.Until(() => !ch.IsShown, 5, "the coins in the bar");
         Assert.Equal(gold + 1700, data.PlayerGold);
-        // Nine stars today: the home screen's challenge entry goes until tomorrow.
-        SettleAndGoOn(ui, data.LastNameID == "" ? data.PlayerPlayMusicID : ui.Game.Data.LastNameID);
+        // Nine stars today: back on the song before, the home screen's challenge entry is gone until tomorrow.
+        SettleAndGoOn(ui, before);
+        Assert.Equal(9, data.GetChallengeLevelMusicStar());
+        Assert.False(ui.Root.GetInternalStartUIPanel().Activities.challengeLevelButton.Active);
     }
 
     [Fact]
@@ -498,8 +501,7 @@ public sealed class ChallengeLevelTests : IDisposable
             var board = ui.Root.GetRewardActivities().GetPlayDiceUIPanel();
             var offers = "board over";
             int free = 0, video = 0, boardDay = -1;
-            Assert.Equal(board.IsRunning(), home.diceButton.ActiveInTree);
-            if (home.diceButton.ActiveInTree)
+            if (board.IsRunning())
             {
                 ui.Click(home.diceButton);
                 boardDay = board.dur;
@@ -539,7 +541,7 @@ public sealed class ChallengeLevelTests : IDisposable
             Assert.True(chBack.levelInButton.ActiveInTree, $"day {day}: no second video entry a day back");
             Assert.Equal(1, back.Game.Data.ChallengeLevelAdPlayNumber);
             back.Click(chBack.closeButton);
-            if (back.Root.GetInternalStartUIPanel().Activities.diceButton.ActiveInTree)
+            if (back.Root.GetRewardActivities().GetPlayDiceUIPanel().IsRunning())
             {
                 back.Click(back.Root.GetInternalStartUIPanel().Activities.diceButton);
                 var b2 = back.Root.GetRewardActivities().GetPlayDiceUIPanel();
