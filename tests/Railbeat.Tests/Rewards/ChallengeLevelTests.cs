@@ -302,6 +302,20 @@ public sealed class ChallengeLevelTests : IDisposable
         Assert.False(ch.IsShown);
         Assert.Equal(gold, data.PlayerGold);
         Assert.Equal(2, data.ChallengeLevelRewardNumber);
+
+        // The clock set back a day is still today's challenge: its best, its paid tiers and the free entry stay.
+        clock.Now = clock.Now.AddDays(-1);
+        var (back, _) = Boot(prefs, clock, With("endless"));
+        var chBack = Challenge(back);
+        // Three runs settled now: the offer step's turn went to the rating prompt.
+        Assert.True(back.Root.Collection.RateUs.IsShown);
+        Assert.False(chBack.IsShown);
+        back.Click(back.Root.Collection.RateUs.notNowButton);
+        back.Click(back.Root.GetInternalStartUIPanel().Activities.challengeLevelButton);
+        Assert.Equal(song, chBack.musicInfoItem!.musicPath);
+        Assert.True(chBack.levelInButton.ActiveInTree);
+        Assert.Equal((0.75f, 2, 2), (chBack.ProgressFill, chBack.MarksLit, chBack.ChecksShown));
+        Assert.Equal(new[] { "", "", "1000" }, chBack.TierLabels);
     }
 
     [Fact]
