@@ -158,6 +158,8 @@ public sealed class ChallengeLevelTests : IDisposable
         Assert.Equal(1, data.ChallengeLevelAdPlayNumber);
         Assert.Equal(1, data.GetMusicUnlock(song));
         Assert.Equal(1, data.ChallengeLevelPattern);
+        Assert.Contains(ui.Game.Analytics.Lines, l => l.Name == "Level_In" && Equals(l.Properties["Name"], song) && Equals(l.Properties["InType"], "challenge"));
+        Assert.Equal(before, data.LastNameID);
         UntilLevel(ui, song);
         PlayChallenge(ui);
 
