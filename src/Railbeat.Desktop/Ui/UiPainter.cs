@@ -376,6 +376,11 @@ public sealed class UiPainter
                 Tri(P(-0.02f, -0.08f), P(0.3f, -0.08f), P(-0.12f, 0.48f), c);
                 Raylib.DrawRectangle((int)(o.X - s * 0.1f), (int)(o.Y - s * 0.08f), (int)(s * 0.2f), (int)(s * 0.16f), c);
                 break;
+            case UiIcon.Check:
+                Raylib.DrawLineEx(P(-0.36f, 0.02f), P(-0.1f, 0.3f), s * 0.14f, c);
+                Raylib.DrawLineEx(P(-0.14f, 0.3f), P(0.38f, -0.3f), s * 0.14f, c);
+                Raylib.DrawCircleV(P(-0.12f, 0.29f), s * 0.07f, c);
+                break;
         }
         _ = alpha;
     }

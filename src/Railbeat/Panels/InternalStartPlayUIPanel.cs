@@ -227,6 +227,8 @@ public sealed class InternalStartPlayUIPanel : UiPanel
             lvText.Active = true;
             LevelProgress();
             goStart.Active = true;
+            // The challenge entry follows today's stars (it goes once nine are won).
+            Activities.RefreshChallenge();
             goBG.Active = false;
             isInput = true;
             playLabel.Text = "PLAY";
@@ -245,6 +247,15 @@ public sealed class InternalStartPlayUIPanel : UiPanel
                 cache.isMusicDisable = false;
                 UiRoot.Screens.Open("SongList");
             }
+            if (cache is { ChallengeLevelPattern: 1 })
+            {
+                // The day's challenge is up next: only its song and the play button.
+                goStart.Active = false;
+                goLevelProgress.Active = false;
+                lvText.Active = false;
+                goPattern.Active = false;
+            }
+            else AnalyticsUtility.GameMode("Normal");
         }
         hud?.InitInternalUIAnimator();
         musicNameText.Text = musicName;

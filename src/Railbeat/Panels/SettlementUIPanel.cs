@@ -34,6 +34,8 @@ public sealed class SettlementUIPanel : UiPanel
     public int multiple = 2;
     public bool isRewards;
     public bool isMax;
+    /// <summary>This result belongs to the day's challenge: "next" goes back to the song played before it.</summary>
+    public bool isChallengeLevel;
     public float coinAddPercent;
     /// <summary>Gold paid by the reward taken.</summary>
     public int PaidGold { get; private set; }
@@ -128,6 +130,7 @@ public sealed class SettlementUIPanel : UiPanel
         PaidGold = 0;
         var id = Id;
         var c0 = cache?.GetMusicStarCrownCount(id) ?? 0;
+        var ch = cache?.GetChallengeLevelMusicStar() ?? 0;
         hud?.Hide();
         if (cache != null) cache.PlayLevelNumber++;
         gameData = data;
@@ -158,7 +161,8 @@ public sealed class SettlementUIPanel : UiPanel
                 cache.GuideInternalStart = 1;
             }
             else if (cache.GuideInternalStart == 1) cache.GuideInternalStart = 2;
-            if (cache.ChallengeLevelPattern == 1) cache.SetChallengeLevelMusicStar(sumStarCrownCount);
+            isChallengeLevel = cache.ChallengeLevelPattern == 1;
+            if (isChallengeLevel) UiRoot.GetRewardActivities().GetChallengeLevelUIPanel().Show(true, sumStarCrownCount, 1, ch, false);
             else cache.NextMusicInfo();
             if (cache.CompleteLevelNumber() > 1) cache.CompleteLevelNumbers = 2;
         }
@@ -315,8 +319,10 @@ public sealed class SettlementUIPanel : UiPanel
             cache.retrySucceedNumber = 0;
         }
         var inType = "next";
-        if (cache is { ChallengeLevelPattern: 1 })
+        // The challenge result over this panel has ended the challenge by now: the flag set at showing says it was one.
+        if (cache != null && isChallengeLevel)
         {
+            isChallengeLevel = false;
             cache.SetChallengeLevelMextMusic();
             inType = "challengeend";
         }
