@@ -45,6 +45,7 @@ public sealed class SetUIPanel : UiPanel
         postButton = Switch(card, 2, "Effects", 640, () => Flip(2));
         calibrateButton = card.Add(UiKit.Button("CalibrateButton", RectTransform.At(0.5f, 0, 0, 800, 620, 120), "Audio delay", UiKit.Sky, Rgba.FromHex(0x3c7bff), UiIcon.Music, 48, MusicSettingClick));
         rateButton = card.Add(UiKit.Button("RateButton", RectTransform.At(0.5f, 0, 0, 950, 620, 120), "Rate us", UiKit.Gold, Rgba.FromHex(0xff8a3c), UiIcon.Star, 48, OpenReview));
+        card.Add(UiKit.Button("SceneLineButton", RectTransform.At(0.5f, 0, 0, 1085, 620, 100), "Rhythm line", UiKit.Violet, Rgba.FromHex(0x4b2cd0), UiIcon.Music, 44, () => { Hide(); UiRoot.Screens.Open("SceneLine"); }));
         hideButton = card.Add(UiKit.RoundButton("HideButton", RectTransform.At(1, 0, -70, 70, 100, 100), UiIcon.Home, UiKit.Violet, Rgba.FromHex(0x4b2cd0), Hide));
         aaDebugButton = card.Add(new UiButton("DebugButton", RectTransform.At(0, 0, 70, 70, 100, 100), new Rgba(0, 0, 0, 0), DebugClick) { Shape = UiShape.Circle });
         debugText = card.Add(UiKit.Label("DebugText", RectTransform.At(0.5f, 1, 0, -50, 760, 50), "", 32, UiKit.Muted));

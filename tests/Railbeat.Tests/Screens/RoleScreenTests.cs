@@ -30,9 +30,17 @@ public sealed class RoleScreenTests
         return roles;
     }
 
+    /// <summary>Brings the role's card within reach by tapping the neighbours on its side, then taps it.</summary>
     private static RoleCard Card(NewRoleUIPanel roles, UiPlayer ui, string id)
     {
-        var card = roles.Cards.Single(c => c.button.Active && c.id == id);
+        var index = roles.allRoleList.FindIndex(r => r.Name == id);
+        Assert.True(index >= 0, $"role {id} is not listed");
+        var card = roles.Cards[index];
+        for (var guard = 0; guard < 20 && MathF.Abs(roles.scrollView.Offset(index)) > 1.01f; guard++)
+        {
+            ui.Click(roles.Cards[roles.scrollView.SelectedIndex + Math.Sign(index - roles.scrollView.SelectedIndex)].button);
+            ui.Idle(RoleCarousel.ScrollSeconds + 0.05);
+        }
         ui.Click(card.button);
         Assert.Equal(id, roles.roleAssets?.Name);
         return card;
@@ -43,7 +51,7 @@ public sealed class RoleScreenTests
     {
         var ui = Home();
         var roles = Open(ui);
-        var shown = roles.Cards.Where(c => c.button.Active).Select(c => c.id).ToArray();
+        var shown = roles.allRoleList.Select(r => r.Name).ToArray();
         // Owned from the start (1), for gold (2, 10), for videos (3, 12); earned by playing, rewards,
         // draws, logins and dice boards stay away until earned.
         Assert.Equal(new[] { "1", "2", "3", "10", "12" }, shown);
@@ -62,7 +70,7 @@ public sealed class RoleScreenTests
         bool Listed(string id)
         {
             var roles = Open(ui);
-            var found = roles.Cards.Any(c => c.button.Active && c.id == id);
+            var found = roles.allRoleList.Any(r => r.Name == id);
             ui.Click(roles.closeButton);
             return found;
         }
