@@ -163,7 +163,7 @@ public sealed class NewSkinUIPanel : UiPanel
             AnalyticsUtility.Track_Skin_Get(OwnedRoles(cache), "Level", role.Name, "Level");
             cache.SetSelectedRole(role.Name);
             AnalyticsUtility.Track_Skin_Use(OwnedRoles(cache), role.Name, "Level");
-            UiRoot.gameControllerForRuntime?.RefreshRole();
+            // The next song builds its ball with the role now in use.
             Next(false);
         }, () =>
         {

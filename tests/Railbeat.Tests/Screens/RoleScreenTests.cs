@@ -190,4 +190,65 @@ public sealed class RoleScreenTests
         Card(roles, ui, "12");
         Assert.Equal("USE", roles.AdText);
     }
+
+    [Fact]
+    public void The_row_glides_to_a_card_chosen_by_a_tap_an_arrow_key_or_a_drag_and_ends_on_it()
+    {
+        var ui = Home();
+        var roles = Open(ui);
+        var row = roles.scrollView;
+        Assert.Equal(0, row.SelectedIndex);
+        Assert.Equal(0f, row.Position);
+        var first = roles.Cards[0].button;
+        Assert.Equal(new System.Numerics.Vector2(RoleCard.SelectedWidth, RoleCard.SelectedHeight), first.Rect.SizeDelta);
+        Assert.Equal(NewRoleUIPanel.RowY - RoleCard.SelectedRaise, first.Rect.AnchoredPosition.Y);
+
+        // A tap on the neighbour: it is chosen at once, the row eases out towards it and stops exactly there.
+        ui.Click(roles.Cards[1].button);
+        Assert.Equal("2", roles.roleAssets?.Name);
+        Assert.True(roles.goldUnlockButton.ActiveInTree, "the chosen role's offer shows at once");
+        Assert.True(row.Scrolling);
+        ui.Idle(RoleCarousel.ScrollSeconds / 2);
+        Assert.InRange(row.Position, 0.6f, 0.99f);
+        ui.Idle(RoleCarousel.ScrollSeconds / 2 + 0.05);
+        Assert.False(row.Scrolling);
+        Assert.Equal(1f, row.Position);
+        Assert.Equal(new System.Numerics.Vector2(RoleCard.Width, RoleCard.Height), first.Rect.SizeDelta);
+        Assert.Equal(NewRoleUIPanel.RowY, first.Rect.AnchoredPosition.Y);
+
+        // Tapping the chosen card again changes nothing.
+        ui.Click(roles.Cards[1].button);
+        Assert.False(row.Scrolling);
+
+        // The arrow keys step along the row and stop at its ends.
+        ui.Press(InputKeys.Right);
+        ui.Press(InputKeys.Right);
+        ui.Press(InputKeys.Right);
+        Assert.Equal(4, row.SelectedIndex);
+        Assert.Equal("12", roles.roleAssets?.Name);
+        ui.Press(InputKeys.Right);
+        Assert.Equal(4, row.SelectedIndex);
+        ui.Idle(0.5);
+        Assert.Equal(4f, row.Position);
+
+        // A drag of a little over a card to the right settles on the card before; the lift is no tap.
+        var at = UiPlayer.PlaceOf(roles.Cards[4].button);
+        var pitch = NewRoleUIPanel.CardPitch * UiPlayer.Width / global::Railbeat.Platform.Ui.UiCanvas.Width;
+        ui.Drag(at, at + new System.Numerics.Vector2(pitch * 1.2f, 0));
+        Assert.Equal(3, row.SelectedIndex);
+        Assert.Equal("10", roles.roleAssets?.Name);
+        ui.Idle(0.5);
+        Assert.Equal(3f, row.Position);
+
+        // A drag too short to move the row is a tap on the card it began on.
+        at = UiPlayer.PlaceOf(roles.Cards[2].button);
+        ui.Drag(at, at + new System.Numerics.Vector2(4, 0), 3);
+        Assert.Equal(2, row.SelectedIndex);
+
+        // Closing goes back to the role in use.
+        ui.Click(roles.closeButton);
+        Open(ui);
+        Assert.Equal(0, row.SelectedIndex);
+        Assert.Equal("1", roles.roleAssets?.Name);
+    }
 }
