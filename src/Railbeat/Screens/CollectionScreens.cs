@@ -31,12 +31,21 @@ public sealed class CollectionScreens
         root.Screens.Register("Roles", () => s.Roles.Show());
         root.Screens.Register("GoldOffer", () => s.GoldOffer.Init(false));
         root.Screens.Register("GoldOfferAuto", () => s.GoldOffer.Init(true));
-        // Opened by the settlement with its role; by name it shows the role earned by playing now in progress.
-        root.Screens.Register("SkinProgress", () => s.root.gameControllerForRuntime != null && GameCacheData.Instance?.GetGameNumberRoleInfo() is { } role && s.Skin.Show(role));
+        // Opened by the settlement with its role; by name it shows the role earned by playing now in progress, or one filled and declined.
+        root.Screens.Register("SkinProgress", () => s.root.gameControllerForRuntime != null && SkinRole() is { } role && s.Skin.Show(role));
         root.Screens.Register("SceneLine", () => s.SceneLine.Show());
         s.Tokens = root.AddPanel(new TokensUIPanel(root, s.BarWanted), UiLayer.Permanent);
         s.Tokens.Init();
         return s;
+    }
+
+    private static RoleAssets? SkinRole()
+    {
+        if (GameCacheData.Instance is not { } cache) return null;
+        if (cache.GetGameNumberRoleInfo() is { } role) return role;
+        foreach (var r in cache.Roles)
+            if (r.UnlockType == RoleUnlockType.GameNumber && cache.GetRoleUnlock(r.Name) == 0) return r;
+        return null;
     }
 
     public NewMusicListUIPanel SongList => songList ??= root.AddPanel(new NewMusicListUIPanel(root), UiLayer.Normal);

@@ -183,8 +183,8 @@ public sealed class NewRoleUIPanel : UiPanel
             var b = cards[i].button;
             var selected = i == scrollView.SelectedIndex;
             b.Rect.AnchoredPosition = new(540 + d * CardPitch, RowY - (selected ? RoleCard.SelectedRaise : 0));
-            // Two cards each side at most; the outer ones fade as they leave the window.
-            var fade = Math.Clamp(2.1f - MathF.Abs(d), 0f, 1f);
+            // One card each side; a card further out fades as it nears the edge and is gone before it would cross it.
+            var fade = Math.Clamp((1.6f - MathF.Abs(d)) / 0.5f, 0f, 1f);
             b.Alpha = fade;
             b.Active = fade > 0.02f;
         }

@@ -53,14 +53,14 @@ public sealed class NewSkinUIPanel : UiPanel
     public NewSkinUIPanel(InternalUIRootUIPanel root) : base(root, "NewSkinUIPanel", modal: true)
     {
         var r = Root;
-        r.Add(UiKit.Veil("Veil", 0.82f));
+        r.Add(UiKit.Panel("BG", RectTransform.Stretch(), Rgba.FromHex(0x241f5c, 0.97f), Rgba.FromHex(0x0e0c2a, 0.97f), 0));
         r.Add(UiKit.Label("Title", RectTransform.At(0.5f, 0, 0, 300, 900, 110), "New skin", 84, UiKit.Gold));
         var stage = r.Add(UiKit.Panel("Stage", RectTransform.At(0.5f, 0, 0, 760, 640, 640), Rgba.FromHex(0xffffff, 0.08f), Rgba.FromHex(0xffffff, 0.02f), 320));
-        roleImage = stage.Add(new UiImage("RoleGhost", RectTransform.At(0.5f, 0.5f, 0, 0, 560, 560), UiShape.Picture, UiKit.Muted) { Alpha = 0.22f });
+        roleImage = stage.Add(new UiImage("RoleGhost", RectTransform.At(0.5f, 0.5f, 0, 0, 560, 560), UiShape.Picture, UiKit.Muted) { Alpha = 0.3f });
         roleProgressImage = stage.Add(new UiImage("RoleProgress", RectTransform.At(0.5f, 0.5f, 0, 0, 560, 560), UiShape.Picture, UiKit.Sky));
         roleProgressText = r.Add(UiKit.Label("ProgressText", RectTransform.At(0.5f, 0, 0, 1150, 600, 120), "0%", 104));
-        goSkill = r.Add(UiKit.Icon("Skill", RectTransform.At(0.5f, 0, -250, 1260, 64, 64), UiIcon.Heart, UiKit.Pink));
-        cotentText = r.Add(UiKit.Label("Bonus", RectTransform.At(0.5f, 0, 0, 1260, 900, 70), "", 52, UiKit.Muted));
+        goSkill = r.Add(UiKit.Icon("Skill", RectTransform.At(0.5f, 0, -150, 1260, 60, 60), UiIcon.Heart, UiKit.Pink));
+        cotentText = r.Add(UiKit.Label("Bonus", RectTransform.At(0.5f, 0, 30, 1260, 900, 70), "", 52, UiKit.Muted));
         adButton = r.Add(UiKit.Button("AdButton", RectTransform.At(0.5f, 0, 0, 1450, 640, 150), "+20%", UiKit.Pink, Rgba.FromHex(0xd62d6b), UiIcon.AdBadge, 64, AdClick));
         unLock = r.Add(UiKit.Button("UnlockButton", RectTransform.At(0.5f, 0, 0, 1450, 640, 150), "Unlock", UiKit.Pink, Rgba.FromHex(0xd62d6b), UiIcon.AdBadge, 64, UnlockClick));
         nextLevelButton = r.Add(UiKit.Button("NextButton", RectTransform.At(0.5f, 0, 0, 1630, 520, 120), "Next level", UiKit.Violet, Rgba.FromHex(0x4b2cd0), UiIcon.Next, 52, () => Next(false)));

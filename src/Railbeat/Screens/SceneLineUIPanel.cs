@@ -23,7 +23,7 @@ public sealed class SceneLineUIPanel : UiPanel
     public UiImage goTran { get; }
     public UiImage up { get; }
     public UiImage down { get; }
-    public UiText goText { get; }
+    public UiImage goText { get; }
     /// <summary>Window height, pixels, and the lowest and highest line heights allowed in it.</summary>
     public float sceneHeight { get; private set; }
     public float minHeight { get; private set; }
@@ -42,14 +42,16 @@ public sealed class SceneLineUIPanel : UiPanel
     {
         var r = Root;
         r.OnBack = Hide;
-        r.Add(new UiImage("Glass", RectTransform.Stretch(), UiShape.Panel, Rgba.FromHex(0x0b0a1f, 0.25f)) { Radius = 0 });
-        up = r.Add(new UiImage("Up", Band(), UiShape.Panel, Rgba.FromHex(0x0b0a1f, 0.72f)) { Radius = 0 });
-        down = r.Add(new UiImage("Down", Band(), UiShape.Panel, Rgba.FromHex(0x0b0a1f, 0.72f)) { Radius = 0 });
+        r.Add(new UiImage("Glass", RectTransform.Stretch(), UiShape.Panel, Rgba.FromHex(0x0b0a1f, 0.55f)) { Radius = 0 });
+        up = r.Add(new UiImage("Up", Band(), UiShape.Panel, Rgba.FromHex(0x0b0a1f, 0.8f)) { Radius = 0 });
+        down = r.Add(new UiImage("Down", Band(), UiShape.Panel, Rgba.FromHex(0x0b0a1f, 0.8f)) { Radius = 0 });
         goTran = r.Add(new UiImage("Line", Band(), UiShape.Panel, UiKit.Mint) { Radius = 6, Shadow = true });
-        r.Add(UiKit.Label("Title", RectTransform.At(0.5f, 0, 0, 120, 900, 90), "Rhythm line", 72));
-        goText = r.Add(UiKit.Label("Hint", RectTransform.At(0.5f, 0.5f, 0, -140, 900, 140), "Touch the screen where\nthe rhythm line should run", 50, UiKit.Paper));
-        resetButton = r.Add(UiKit.Button("ResetButton", RectTransform.At(0.5f, 1, -250, -110, 420, 130), "Reset", UiKit.Violet, Rgba.FromHex(0x4b2cd0), UiIcon.Retry, 52, ResetLine));
-        determineButton = r.Add(UiKit.Button("DetermineButton", RectTransform.At(0.5f, 1, 250, -110, 420, 130), "Determine", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.None, 52, Determine));
+        goText = r.Add(UiKit.Panel("Hint", RectTransform.At(0.5f, 0, 0, 420, 860, 270), UiKit.Card, UiKit.CardDeep, 60));
+        goText.Add(UiKit.Label("Title", RectTransform.At(0.5f, 0, 0, 70, 800, 90), "Rhythm line", 68, UiKit.Mint));
+        goText.Add(UiKit.Label("HintText", RectTransform.At(0.5f, 0, 0, 180, 800, 130), "Touch the screen where\nthe rhythm line should run", 46, UiKit.Paper));
+        // Inside the reachable range: a touch on a button is a press of it, never a place for the line.
+        resetButton = r.Add(UiKit.Button("ResetButton", RectTransform.At(0.5f, 0, -240, 1580, 420, 130), "Reset", UiKit.Violet, Rgba.FromHex(0x4b2cd0), UiIcon.Retry, 52, ResetLine));
+        determineButton = r.Add(UiKit.Button("DetermineButton", RectTransform.At(0.5f, 0, 240, 1580, 420, 130), "Determine", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.None, 52, Determine));
         Root.Active = false;
     }
 
