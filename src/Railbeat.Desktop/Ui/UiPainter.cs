@@ -44,6 +44,9 @@ public sealed class UiPainter
             case UiText t:
                 DrawText(t, r, alpha);
                 break;
+            case UiPrecisionStrip strip:
+                DrawStrip(strip, r, alpha);
+                break;
         }
         var children = e.Children;
         for (var i = 0; i < children.Count; i++) Paint(children[i], alpha, width, height);
@@ -125,6 +128,47 @@ public sealed class UiPainter
         var src = new Rectangle(0, tex.Height * hidden, tex.Width, tex.Height * fill);
         var dst = new Rectangle(x, y + side * hidden, side, side * fill);
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, C(Rgba.White, alpha));
+    }
+
+    /// <summary>
+    /// The precision strip: a dark band along the song, the Perfect zone shaded about its centre
+    /// line, and a mark for each pad and balloon: gold dots for Perfect, sky-blue dots for Great,
+    /// pink crosses for a wrong-colour hit and pink rings for one let pass.
+    /// </summary>
+    private void DrawStrip(UiPrecisionStrip s, UiRect r, float alpha)
+    {
+        var radius = 18 * canvas.Scale;
+        RoundedGradient(r, radius, s.Background, s.Background, alpha, false);
+        var pad = 22 * canvas.Scale;
+        var inner = Inset(r, pad, 12 * canvas.Scale);
+        var mid = inner.CenterY;
+        var half = inner.H / 2;
+        var band = s.Range > 0 ? Math.Clamp(s.PerfectBand / s.Range, 0, 1) * half : 0;
+        Raylib.DrawRectangleRec(new Rectangle(inner.X, mid - band, inner.W, 2 * band), C(Rgba.FromHex(0x2ee6a6, 0.16f), alpha));
+        Raylib.DrawLineEx(new Vector2(inner.X, mid), new Vector2(inner.Right, mid), MathF.Max(1, 2 * canvas.Scale), C(Rgba.FromHex(0xffffff, 0.35f), alpha));
+        var dot = MathF.Max(2f, 5 * canvas.Scale);
+        for (var i = 0; i < s.Count; i++)
+        {
+            var at = new Vector2(inner.X + inner.W * s.Place(i), mid - s.Height(i) * half);
+            switch (s.Kind(i))
+            {
+                case UiMarkKind.Perfect:
+                    Raylib.DrawCircleV(at, dot, C(Rgba.FromHex(0xffc93c, 0.9f), alpha));
+                    break;
+                case UiMarkKind.Great:
+                    Raylib.DrawCircleV(at, dot, C(Rgba.FromHex(0x3cc8ff, 0.9f), alpha));
+                    break;
+                case UiMarkKind.Miss:
+                    var k = dot * 1.3f;
+                    var w = MathF.Max(1.5f, 3 * canvas.Scale);
+                    Raylib.DrawLineEx(at - new Vector2(k, k), at + new Vector2(k, k), w, C(Rgba.FromHex(0xff4f8b), alpha));
+                    Raylib.DrawLineEx(at - new Vector2(k, -k), at + new Vector2(k, -k), w, C(Rgba.FromHex(0xff4f8b), alpha));
+                    break;
+                default:
+                    Raylib.DrawRing(at, dot * 0.9f, dot * 1.5f, 0, 360, 16, C(Rgba.FromHex(0xff4f8b), alpha));
+                    break;
+            }
+        }
     }
 
     private static UiRect Inset(UiRect r, float dx, float dy) => new(r.X + dx, r.Y + dy, r.W - 2 * dx, r.H - 2 * dy);

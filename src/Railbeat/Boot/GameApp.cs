@@ -137,7 +137,7 @@ public sealed class GameApp
         var record = DataCfg.Find(key) ?? new datatable_level { id = 1, musicPath = key, musicName = map.name, speedAdd = new[] { 0f, 0.1f, 0.2f, 0.3f } };
         try
         {
-            Controller.LoadFinish(map, record);
+            Controller.LoadFinish(map, record, levelDir);
         }
         catch (InvalidDataException e)
         {
@@ -209,13 +209,6 @@ public sealed class GameApp
         for (long i = 0; i < ticks && Controller.Playing; i++) Tick();
         // Let the camera blend settle on the frame we keep.
         World.Step(0f, lastInput);
-    }
-
-    public RunGlance Glance()
-    {
-        var c = Controller;
-        var d = c.currentGameData;
-        return new RunGlance(d.Score, d.Coin, c.hp, d.Progress, c.doubleHitNumber, c.LastLook, c.LookCount, Music.RunTime, ResultOf(c.Phase));
     }
 
     private static string ResultOf(RunPhase phase) => phase switch

@@ -144,6 +144,6 @@ public sealed class InternalUIRootUIPanel : Behaviour
     {
         var c = gameControllerForRuntime;
         if (c == null) return;
-        if (c.Phase == RunPhase.Running) GetInternalUIController()?.OnPauseButton();
+        if (c.Phase is RunPhase.Running or RunPhase.CountIn) GetInternalUIController()?.OnPauseButton();
     }
 }

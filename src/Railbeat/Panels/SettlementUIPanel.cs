@@ -51,6 +51,8 @@ public sealed class SettlementUIPanel : UiPanel
     private readonly UiImage rewardsImage;
     private readonly UiImage[] coins = new UiImage[6];
 
+    /// <summary>The run's precision strip, under the rewards when the player has it on.</summary>
+    public PrecisionStripView Precision { get; }
     public UiButton ad_Button { get; }
     public UiButton noThanksButton { get; }
     public SettlementState State { get; private set; } = SettlementState.Hidden;
@@ -107,6 +109,7 @@ public sealed class SettlementUIPanel : UiPanel
         goNewTips = r.Add(UiKit.Label("Tips", RectTransform.At(0.5f, 0, 0, 1445, 900, 50), "No video right now, try again", 36, UiKit.Muted));
         noThanksButton = r.Add(UiKit.Button("NoThanks", RectTransform.At(0.5f, 0, 0, 1560, 520, 110), "", Rgba.FromHex(0xffffff, 0.16f), Rgba.FromHex(0xffffff, 0.08f), UiIcon.None, 44, PlainReward));
         noThanksLabel = noThanksButton.Add(UiKit.Label("NoThanksLabel", RectTransform.Stretch(), "Collect", 44));
+        Precision = new PrecisionStripView(r, 1760);
         goldFlight = r.Add(new UiElement("GoldFlight"));
         for (var i = 0; i < coins.Length; i++) coins[i] = goldFlight.Add(UiKit.Icon("FlyingCoin" + i, RectTransform.At(0, 0, 540, 1330, 70, 70), UiIcon.Coin, UiKit.Gold));
         Root.Active = false;
@@ -159,6 +162,7 @@ public sealed class SettlementUIPanel : UiPanel
             else cache.NextMusicInfo();
             if (cache.CompleteLevelNumber() > 1) cache.CompleteLevelNumbers = 2;
         }
+        Precision.Show(UiRoot.gameControllerForRuntime, cache);
         SetState(SettlementState.Sweeping);
         Sweep(0);
     }

@@ -50,6 +50,8 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     private Action? finishDone;
     private readonly List<Verdict> verdicts = new(8192);
 
+    /// <summary>Where each judged pad and balloon of the run was met, for the settlement's precision strip.</summary>
+    public PrecisionMarks Precision { get; } = new();
     /// <summary>Every judgement so far, in order.</summary>
     public IReadOnlyList<Verdict> Verdicts => verdicts;
     public int PerfectCount { get; private set; }
@@ -117,9 +119,10 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     // ---- set-up --------------------------------------------------------------------------
 
     /// <summary>The level asset has arrived: build the level and the ball.</summary>
-    public void LoadFinish(MapData asset, datatable_level song)
+    public void LoadFinish(MapData asset, datatable_level song, string? levelDir = null)
     {
         musicInfo = song;
+        ReadTempo(asset, levelDir);
         mapSrc = asset;
         InitUIRoot();
         IsLoadingSong = false;
@@ -237,6 +240,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     private void ClearRunStats()
     {
         verdicts.Clear();
+        Precision.Reset(map == null ? 0 : map.allCube.Count + map.allPickable.Count);
         PerfectCount = GreatCount = MissCount = 0;
         LastLook = "";
         LookCount = 0;
@@ -298,6 +302,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
             }
         }
         camera?.UpdateCamera();
+        StepCountIn();
         if (Playing) ReportOmissions();
         if (Playing && Launch.Auto && mainBall != null) AutoTwo(mainBall.transform.Position.Z);
     }
@@ -455,12 +460,15 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     {
         if (pause)
         {
-            if (Phase != RunPhase.Running) return false;
+            // A count-in can be paused too: the ball has not moved, so the next resume counts in again.
+            if (Phase is not (RunPhase.Running or RunPhase.CountIn)) return false;
+            CountInNumber = 0;
             SetPhase(RunPhase.Paused);
             AudioUtility.PauseAudio();
             return true;
         }
         if (Phase != RunPhase.Paused) return false;
+        if (CountInWanted && BeginCountIn()) return true;
         SetPhase(RunPhase.Running);
         ResumeSong();
         return true;
@@ -934,6 +942,18 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     private void Pulse()
     {
         if (!MuteVibration) World.Services.Haptics.SoftImpact();
+    }
+
+    /// <summary>A pad or balloon was judged with the ball at <paramref name="ballX"/>: its mark on the precision strip.</summary>
+    public void Mark(BaseElement element, float ballX, VerdictKind kind)
+    {
+        var length = MaxLength;
+        var z = element.transform.Position.Z;
+        // An endless lap's elements stand a lap further on each time round: the place is in its own lap.
+        var place = length > 0 ? (z - MathF.Floor(z / length) * length) / length : 0f;
+        if (length > 0 && z >= length && !IfiniteMode) place = 1f;
+        if (element is Tile { perfectRange: > 0 } pad) Precision.PerfectRange = pad.perfectRange;
+        Precision.Add(place, ballX - element.transform.Position.X, kind);
     }
 
     private void Log(VerdictKind kind)

@@ -67,6 +67,18 @@ public sealed class UiWholeGameTests : IDisposable
     }
 
     [Fact]
+    public void Enter_on_the_home_screen_plays_and_never_presses_the_heart_video()
+    {
+        var ui = new UiPlayer(CrashGame());
+        var start = ui.Root.GetInternalStartUIPanel();
+        ui.Idle(0.6);
+        Assert.True(start.playVideoButton.ActiveInTree);
+        ui.Press(InputKeys.Confirm);
+        Assert.Equal(RunPhase.Running, ui.Game.App.Phase);
+        Assert.Equal(0, start.playVideoButton.Clicks);
+    }
+
+    [Fact]
     public void R_on_the_death_panel_revives_as_its_button_does()
     {
         var ui = new UiPlayer(CrashGame());
