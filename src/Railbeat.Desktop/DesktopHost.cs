@@ -112,7 +112,8 @@ public sealed class DesktopHost
         var adCards = new HouseAds.AdCardView(renderer.Font, selector.Entries.Where(e => e.Playable).Select(e => e.Title).ToList());
         var menu = new MenuView(renderer.Font);
         var loading = new LoadingView(renderer.Font);
-        var painter = new Railbeat.Desktop.Ui.UiPainter(renderer.Font);
+        using var heads = new Railbeat.Desktop.Ui.HeadPictures(HeadPictureCache.Folder(settings.DataDir), renderer);
+        var painter = new Railbeat.Desktop.Ui.UiPainter(renderer.Font) { Pictures = heads };
         var sampler = new InputSampler();
         var focused = true;
         var homeShown = false;
@@ -192,6 +193,8 @@ public sealed class DesktopHost
             if (homeShown && tour.Active && Railbeat.Hud.InternalUIRootUIPanel.Instance is { } touring && touring.World == app.World)
                 tour.Step(dt, touring.Screens.Open);
 
+            // Head pictures a screen asked for last frame are made now, outside the frame's drawing.
+            heads.Prepare();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             if (app.Loading is { IsVisible: true } shown)

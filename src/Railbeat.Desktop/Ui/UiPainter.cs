@@ -17,6 +17,9 @@ public sealed class UiPainter
 
     public UiPainter(Font font) => this.font = font;
 
+    /// <summary>Where pictures named by images come from (the roles' heads); without it they are drawn as discs.</summary>
+    public HeadPictures? Pictures { get; set; }
+
     public void Draw(UiElement root, int width, int height)
     {
         canvas = new UiCanvas(width, height);
@@ -77,6 +80,9 @@ public sealed class UiPainter
             case UiShape.Icon:
                 DrawIcon(img.Icon, r, C(img.Tint, alpha), img.Rotation, alpha);
                 return;
+            case UiShape.Picture:
+                DrawPicture(img, r, alpha);
+                return;
             case UiShape.Circle:
                 if (img.RadialFill)
                 {
@@ -102,6 +108,26 @@ public sealed class UiPainter
                 if (img.Outline.A > 0) Raylib.DrawRectangleRoundedLinesEx(Rect(r), Roundness(r, radius), 16, 2f, C(img.Outline, alpha));
                 return;
         }
+    }
+
+    /// <summary>A picture fitted into the rectangle; a fill below 1 shows its lower part only.</summary>
+    private void DrawPicture(UiImage img, UiRect r, float alpha)
+    {
+        var fill = Math.Clamp(img.Fill, 0, 1);
+        if (fill <= 0) return;
+        if (Pictures?.Find(img.Picture) is not { } tex)
+        {
+            var disc = Inset(r, r.W * 0.18f, r.H * 0.18f);
+            Disc(disc, img.Tint, img.Tint.Scale(0.75f), alpha, false);
+            return;
+        }
+        var side = MathF.Min(r.W, r.H);
+        var x = r.CenterX - side / 2;
+        var y = r.CenterY - side / 2;
+        var hidden = 1 - fill;
+        var src = new Rectangle(0, tex.Height * hidden, tex.Width, tex.Height * fill);
+        var dst = new Rectangle(x, y + side * hidden, side, side * fill);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, C(Rgba.White, alpha));
     }
 
     /// <summary>

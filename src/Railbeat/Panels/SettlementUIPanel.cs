@@ -291,14 +291,15 @@ public sealed class SettlementUIPanel : UiPanel
         SetState(SettlementState.GoldFlight);
     }
 
-    /// <summary>After the gold flight: the next song (the skin-progress screen takes this over once it is there).</summary>
+    /// <summary>After the gold flight: the skin-progress screen while a role earned by playing is in progress (it goes on to the next song), else the next song.</summary>
     public void SkinUIPanelShow()
     {
         if (Cache is { } cache) cache.isSettlement = false;
-        if (UiRoot.Screens.Has("SkinProgress") && Cache?.GetGameNumberRoleInfo() is { } role)
+        if (Cache?.GetGameNumberRoleInfo() is { } role)
         {
             Cache.SetRoleProgress(role.Name);
-            if (UiRoot.Screens.Open("SkinProgress")) return;
+            AdmobNative.Instance?.HideNativeAD();
+            if (UiRoot.GetNewSkinUIPanel().Show(role)) return;
         }
         LoadingUIPanel.Instance?.Show(false);
         // One frame later: the loading screen is drawn before the next level starts loading.

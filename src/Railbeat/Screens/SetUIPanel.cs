@@ -40,7 +40,7 @@ public sealed class SetUIPanel : UiPanel
         var r = Root;
         r.OnBack = Hide;
         r.Add(UiKit.Veil("Veil", 0.7f));
-        var card = r.Add(UiKit.Panel("Card", RectTransform.At(0.5f, 0.5f, 0, 0, 880, 1420), UiKit.Card, UiKit.CardDeep, 72));
+        var card = r.Add(UiKit.Panel("Card", RectTransform.At(0.5f, 0.5f, 0, 0, 880, 1540), UiKit.Card, UiKit.CardDeep, 72));
         card.Add(UiKit.Icon("SettingsIcon", RectTransform.At(0.5f, 0, 0, 100, 110, 110), UiIcon.Settings, UiKit.Sky));
         card.Add(UiKit.Label("Title", RectTransform.At(0.5f, 0, 0, 220, 760, 100), "Settings", 80));
         voiceButton = Switch(card, 0, "Sound", 360, () => Flip(0));
@@ -50,6 +50,7 @@ public sealed class SetUIPanel : UiPanel
         rateButton = card.Add(UiKit.Button("RateButton", RectTransform.At(0.5f, 0, 0, 950, 620, 120), "Rate us", UiKit.Gold, Rgba.FromHex(0xff8a3c), UiIcon.Star, 48, OpenReview));
         countInButton = Switch(card, 3, "Resume count-in", 1110, () => Flip(3));
         precisionButton = Switch(card, 4, "Precision strip", 1250, () => Flip(4));
+        card.Add(UiKit.Button("SceneLineButton", RectTransform.At(0.5f, 0, 0, 1385, 620, 100), "Rhythm line", UiKit.Violet, Rgba.FromHex(0x4b2cd0), UiIcon.Music, 44, () => { Hide(); UiRoot.Screens.Open("SceneLine"); }));
         hideButton = card.Add(UiKit.RoundButton("HideButton", RectTransform.At(1, 0, -70, 70, 100, 100), UiIcon.Home, UiKit.Violet, Rgba.FromHex(0x4b2cd0), Hide));
         aaDebugButton = card.Add(new UiButton("DebugButton", RectTransform.At(0, 0, 70, 70, 100, 100), new Rgba(0, 0, 0, 0), DebugClick) { Shape = UiShape.Circle });
         debugText = card.Add(UiKit.Label("DebugText", RectTransform.At(0.5f, 1, 0, -50, 760, 50), "", 32, UiKit.Muted));

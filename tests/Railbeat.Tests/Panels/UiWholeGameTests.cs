@@ -190,6 +190,10 @@ public sealed class UiWholeGameTests : IDisposable
         Assert.Equal(settle.multiple * (100 + coins), settle.PaidGold);
         Assert.InRange(settle.multiple, 2, 5);
         Assert.Equal(gold + settle.PaidGold, g.Data.PlayerGold);
+        // The first role earned by playing is a fifth of the way there; its screen leads on to the next song.
+        var skin = ui.Root.GetNewSkinUIPanel();
+        ui.Until(() => skin.IsShown, 5, "the skin progress");
+        ui.Click(skin.nextLevelButton);
         ui.Until(() => g.Ctrl.musicInfo.musicPath == "amber-groove" && g.App.IsInLevel && g.Ctrl.ready, 15, "the next song");
         Assert.Equal(StartPanelState.Home, InternalUIRootUIPanelOf(g).GetInternalStartUIPanel().State);
     }
