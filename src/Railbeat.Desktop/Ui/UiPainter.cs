@@ -13,15 +13,21 @@ namespace Railbeat.Desktop.Ui;
 public sealed class UiPainter
 {
     private readonly Font font;
+    private readonly ScratchFoilPainter foil;
     private UiCanvas canvas;
 
-    public UiPainter(Font font) => this.font = font;
+    public UiPainter(Font font)
+    {
+        this.font = font;
+        foil = new ScratchFoilPainter(font);
+    }
 
     public void Draw(UiElement root, int width, int height)
     {
         canvas = new UiCanvas(width, height);
         root.Layout(UiCanvas.Bounds);
         Paint(root, 1f, width, height);
+        foil.EndFrame();
     }
 
     private void Paint(UiElement e, float alpha, int width, int height)
@@ -40,6 +46,9 @@ public sealed class UiPainter
                 break;
             case UiText t:
                 DrawText(t, r, alpha);
+                break;
+            case Railbeat.Rewards.ScratchCardSurface s:
+                foil.Draw(s, r, alpha, canvas.Scale);
                 break;
         }
         var children = e.Children;
