@@ -46,22 +46,23 @@ public sealed class LevelProgressRewardUIPanel : UiPanel
     {
         var r = Root;
         r.Add(UiKit.Veil("Veil", 0.75f));
-        window = r.Add(UiKit.Panel("Window", RectTransform.At(0.5f, 0.5f, 0, 0, 980, 1640), UiKit.Card, UiKit.CardDeep, 72));
-        window.Add(UiKit.Label("Title", RectTransform.At(0.5f, 0, 0, 90, 900, 100), "Scratch & Win", 80));
-        var purse = window.Add(UiKit.Panel("Purse", RectTransform.At(0.5f, 0, 0, 190, 340, 76), Rgba.FromHex(0x000000, 0.35f), Rgba.FromHex(0x000000, 0.25f), 38));
+        // Opaque, so the home screen does not show through the empty card area.
+        window = r.Add(UiKit.Panel("Window", RectTransform.At(0.5f, 0.5f, 0, 60, 980, 1600), Rgba.FromHex(0x2a2660), Rgba.FromHex(0x17153a), 72));
+        window.Add(UiKit.Label("Title", RectTransform.At(0.5f, 0, 0, 80, 900, 100), "Scratch & Win", 80));
+        var purse = window.Add(UiKit.Panel("Purse", RectTransform.At(0.5f, 0, 0, 175, 340, 76), Rgba.FromHex(0x000000, 0.35f), Rgba.FromHex(0x000000, 0.25f), 38));
         purse.Add(UiKit.Icon("Purse/Coin", RectTransform.At(0, 0.5f, 44, 0, 54, 54), UiIcon.Coin, UiKit.Gold));
         goldSum = purse.Add(UiKit.Label("GoldSum", RectTransform.At(0.5f, 0.5f, 24, 0, 240, 76), "0", 46, UiKit.Gold));
         // What this opening's pool can give beyond gold: its role and its song, or a lock when none is left.
-        window.Add(UiKit.Label("PoolTitle", RectTransform.At(0.5f, 0, 0, 275, 900, 44), "Win a limited role or a new song", 36, UiKit.Muted));
-        roleImage = window.Add(UiKit.Panel("RoleImage", RectTransform.At(0.5f, 0, -90, 360, 120, 120), UiKit.Mint, Rgba.FromHex(0x12b886), 60));
+        window.Add(UiKit.Label("PoolTitle", RectTransform.At(0.5f, 0, 0, 255, 900, 44), "Win a limited role or a new song", 36, UiKit.Muted));
+        roleImage = window.Add(UiKit.Panel("RoleImage", RectTransform.At(0.5f, 0, -90, 335, 120, 120), UiKit.Mint, Rgba.FromHex(0x12b886), 60));
         roleImage.Add(UiKit.Icon("RoleImage/Icon", RectTransform.At(0.5f, 0.5f, 0, 0, 76, 76), UiIcon.Shirt, UiKit.Paper));
         spriteRole = roleImage.Add(UiKit.Icon("RoleImage/Placeholder", RectTransform.At(1, 1, -18, -18, 48, 48), UiIcon.Lock, UiKit.Ink));
-        musicImage = window.Add(UiKit.Panel("MusicImage", RectTransform.At(0.5f, 0, 90, 360, 120, 120), UiKit.Sky, UiKit.Violet, 60));
+        musicImage = window.Add(UiKit.Panel("MusicImage", RectTransform.At(0.5f, 0, 90, 335, 120, 120), UiKit.Sky, UiKit.Violet, 60));
         musicImage.Add(UiKit.Icon("MusicImage/Icon", RectTransform.At(0.5f, 0.5f, 0, 0, 76, 76), UiIcon.Music, UiKit.Paper));
         spriteMusic = musicImage.Add(UiKit.Icon("MusicImage/Placeholder", RectTransform.At(1, 1, -18, -18, 48, 48), UiIcon.Lock, UiKit.Ink));
 
         // The cards: the outgoing set under the incoming one, both over the same place.
-        var cards = window.Add(new UiElement("Cards", RectTransform.At(0.5f, 0, 0, 720, 900, ScratchCardManager.Height)));
+        var cards = window.Add(new UiElement("Cards", RectTransform.At(0.5f, 0, 0, 690, 900, ScratchCardManager.Height)));
         intro = cards.Add(UiKit.Panel("Intro", RectTransform.Stretch(), Rgba.FromHex(0xffffff, 0.06f), Rgba.FromHex(0xffffff, 0.03f), 36));
         intro.Add(UiKit.Icon("Intro/Icon", RectTransform.At(0.5f, 0.5f, 0, -90, 150, 150), UiIcon.Star, UiKit.Gold));
         intro.Add(UiKit.Label("Intro/Text", RectTransform.At(0.5f, 0.5f, 0, 60, 820, 120), "Two cards a turn.\nRub them to win!", 48, UiKit.Paper));
@@ -73,15 +74,15 @@ public sealed class LevelProgressRewardUIPanel : UiPanel
         cardTwo.Progress = share => Progress(2, share);
         (goTipsL, goTipsLText) = PrizeTip("TipsL", -225);
         (goTipsR, goTipsRText) = PrizeTip("TipsR", 225);
-        contentText = window.Add(UiKit.Label("Hint", RectTransform.At(0.5f, 0, 0, 1100, 900, 56), "Rub both cards to see your prizes", 42, UiKit.Muted));
+        contentText = window.Add(UiKit.Label("Hint", RectTransform.At(0.5f, 0, 0, 1080, 900, 56), "Rub both cards to see your prizes", 42, UiKit.Muted));
 
-        adButton = window.Add(UiKit.Button("AdButton", RectTransform.At(0.5f, 0, -225, 1220, 400, 130), "New cards", UiKit.Pink, Rgba.FromHex(0xd62d6b), UiIcon.AdBadge, 44, Ad));
-        goldButton = window.Add(UiKit.Button("GoldButton", RectTransform.At(0.5f, 0, 225, 1220, 400, 130), "", UiKit.Gold, Rgba.FromHex(0xff8a3c), UiIcon.Coin, 48, Gold));
-        goldText = goldButton.Add(UiKit.Label("GoldButton/Price", RectTransform.At(0.5f, 0.5f, 36, 0, 280, 130), "", 52, UiKit.Ink));
-        freeButton = window.Add(UiKit.Button("FreeButton", RectTransform.At(0.5f, 0, 0, 1220, 460, 130), "Free cards", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.Play, 48, Free));
-        goTips = window.Add(UiKit.Label("Tips", RectTransform.At(0.5f, 0, 0, 1330, 900, 50), "No video right now, try again later", 36, UiKit.Pink));
-        goTipsGold = window.Add(UiKit.Label("TipsGold", RectTransform.At(0.5f, 0, 0, 1330, 900, 50), "Not enough coins", 36, UiKit.Pink));
-        closeButton = window.Add(UiKit.Button("CloseButton", RectTransform.At(0.5f, 1, 0, -90, 320, 100), "Close", Rgba.FromHex(0xffffff, 0.16f), Rgba.FromHex(0xffffff, 0.08f), UiIcon.None, 44, Close));
+        adButton = window.Add(UiKit.Button("AdButton", RectTransform.At(0.5f, 0, -225, 1200, 400, 130), "New cards", UiKit.Pink, Rgba.FromHex(0xd62d6b), UiIcon.AdBadge, 44, Ad));
+        goldButton = window.Add(UiKit.Button("GoldButton", RectTransform.At(0.5f, 0, 225, 1200, 400, 130), "X2500", UiKit.Gold, Rgba.FromHex(0xff8a3c), UiIcon.Coin, 52, Gold));
+        goldText = (UiText)goldButton.Find("GoldButton/Label")!;
+        freeButton = window.Add(UiKit.Button("FreeButton", RectTransform.At(0.5f, 0, 0, 1200, 460, 130), "Free cards", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.Play, 48, Free));
+        goTips = window.Add(UiKit.Label("Tips", RectTransform.At(0.5f, 0, 0, 1310, 900, 50), "No video right now, try again later", 36, UiKit.Pink));
+        goTipsGold = window.Add(UiKit.Label("TipsGold", RectTransform.At(0.5f, 0, 0, 1310, 900, 50), "Not enough coins", 36, UiKit.Pink));
+        closeButton = window.Add(UiKit.Button("CloseButton", RectTransform.At(0.5f, 1, 0, -80, 320, 100), "Close", Rgba.FromHex(0xffffff, 0.16f), Rgba.FromHex(0xffffff, 0.08f), UiIcon.None, 44, Close));
 
         // The prize view of a big gold prize, over everything and taking the pointer.
         var view = new UiCanvasGroup("RewardUIPanel") { BlocksPointer = true };
@@ -104,7 +105,7 @@ public sealed class LevelProgressRewardUIPanel : UiPanel
 
     private (UiImage, UiText) PrizeTip(string name, float x)
     {
-        var tip = window.Add(UiKit.Panel(name, RectTransform.At(0.5f, 0, x, 1020, 400, 80), Rgba.FromHex(0x000000, 0.4f), Rgba.FromHex(0x000000, 0.3f), 40));
+        var tip = window.Add(UiKit.Panel(name, RectTransform.At(0.5f, 0, x, 1005, 400, 80), Rgba.FromHex(0x000000, 0.4f), Rgba.FromHex(0x000000, 0.3f), 40));
         var text = tip.Add(UiKit.Label(name + "/Text", RectTransform.Stretch(), "", 38, UiKit.Gold));
         return (tip, text);
     }
@@ -178,6 +179,12 @@ public sealed class LevelProgressRewardUIPanel : UiPanel
     public void Show()
     {
         if (Cache is not { } cache) return;
+        // Asked again while open: the turn under way (and its paid-for cards) stays as it is.
+        if (State != LevelProgressRewardState.Hidden)
+        {
+            Root.BringToFront();
+            return;
+        }
         AnalyticsUtility.Track_Ads_Show("AdTicket", Song);
         cache.ShowBanner("Other", Song);
         AnalyticsUtility.Track_Scratch_UI();

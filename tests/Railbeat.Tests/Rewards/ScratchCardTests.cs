@@ -128,6 +128,10 @@ public sealed class ScratchCardTests : IDisposable
         mask.Reset();
         Assert.Equal(0, mask.ErasedFraction);
         Assert.False(mask.IsErased(20, 5));
+        // A drag is frame work: rubbing the whole card makes no garbage.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) mask.Erase(i * 2, i % 100, i * 2 + 30, 100 - i % 100);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
     [Fact]
@@ -142,6 +146,11 @@ public sealed class ScratchCardTests : IDisposable
         Assert.Equal(LevelProgressRewardState.Scratching, panel.State);
         Assert.True(panel.HintShown);
         Assert.False(panel.adButton.ActiveInTree || panel.goldButton.ActiveInTree || panel.closeButton.ActiveInTree);
+        // Opened again from elsewhere mid-turn: the cards paid for stay dealt.
+        var dealt = panel.guagualeRewardOne;
+        Assert.True(ui.Root.Screens.Open("LevelProgressReward"));
+        Assert.Equal(LevelProgressRewardState.Scratching, panel.State);
+        Assert.Same(dealt, panel.guagualeRewardOne);
 
         var card = panel.cardOne;
         var paidAt = -1f;
