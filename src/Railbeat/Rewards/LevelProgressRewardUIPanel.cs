@@ -620,7 +620,8 @@ public sealed class LevelProgressRewardUIPanel : UiPanel
     private void Scratch()
     {
         var input = UiRoot.World.Input;
-        if (!input.Held || State == LevelProgressRewardState.Prize || input.ScreenWidth <= 0 || input.ScreenHeight <= 0)
+        // Only while the cards are on top: a screen opened over the panel (the gold offer) takes the pointer.
+        if (!input.Held || State == LevelProgressRewardState.Prize || input.ScreenWidth <= 0 || input.ScreenHeight <= 0 || UiRoot.Input.TopModal != Root)
         {
             pointerDown = false;
             return;

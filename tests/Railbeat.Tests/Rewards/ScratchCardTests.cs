@@ -152,6 +152,13 @@ public sealed class ScratchCardTests : IDisposable
         Assert.Equal(LevelProgressRewardState.Scratching, panel.State);
         Assert.Same(dealt, panel.guagualeRewardOne);
 
+        // The gold offer opened from the currency bar over the cards takes the pointer: nothing is rubbed under it.
+        ui.Click(ui.Root.Collection.Tokens.coinsButton);
+        Assert.True(ui.Root.Collection.GoldOffer.IsShown);
+        Rub(ui, panel.cardOne);
+        Assert.Equal(0, panel.cardOne.Mask.ErasedCells);
+        ui.Click(ui.Root.Collection.GoldOffer.closeButton);
+
         var card = panel.cardOne;
         var paidAt = -1f;
         var before = 0f;
