@@ -13,9 +13,14 @@ namespace Railbeat.Desktop.Ui;
 public sealed class UiPainter
 {
     private readonly Font font;
+    private readonly ScratchFoilPainter foil;
     private UiCanvas canvas;
 
-    public UiPainter(Font font) => this.font = font;
+    public UiPainter(Font font)
+    {
+        this.font = font;
+        foil = new ScratchFoilPainter(font);
+    }
 
     /// <summary>Where pictures named by images come from (the roles' heads); without it they are drawn as discs.</summary>
     public HeadPictures? Pictures { get; set; }
@@ -25,6 +30,7 @@ public sealed class UiPainter
         canvas = new UiCanvas(width, height);
         root.Layout(UiCanvas.Bounds);
         Paint(root, 1f, width, height);
+        foil.EndFrame();
     }
 
     private void Paint(UiElement e, float alpha, int width, int height)
@@ -46,6 +52,9 @@ public sealed class UiPainter
                 break;
             case UiPrecisionStrip strip:
                 DrawStrip(strip, r, alpha);
+                break;
+            case Railbeat.Rewards.ScratchCardSurface s:
+                foil.Draw(s, r, alpha, canvas.Scale);
                 break;
         }
         var children = e.Children;

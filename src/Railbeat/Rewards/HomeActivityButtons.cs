@@ -17,7 +17,17 @@ public sealed class HomeActivityButtons
         diceButton = Row.Add(Entry("DiceButton", 0.375f, UiIcon.Crown, "Dice", () => root.GetRewardActivities().ShowBoard()));
         challengeLevelButton = Row.Add(Entry("ChallengeLevelButton", 0.625f, UiIcon.Trophy, "Challenge", OpenChallenge));
         diceDays = diceButton.Add(UiKit.Label("DiceButton/Days", RectTransform.At(0.5f, 0, 0, -20, 160, 40), "", 30, UiKit.Gold));
+        scratchButton = Row.Add(Entry("ScratchButton", 0.875f, UiIcon.Diamond, "Scratch", () => root.Screens.Open("LevelProgressReward")));
+        root.Screens.Register("LevelProgressReward", () => { GetLevelProgressRewardUIPanel().Show(); return true; });
     }
+
+    private LevelProgressRewardUIPanel? scratch;
+
+    /// <summary>The scratch-card entry.</summary>
+    public UiButton scratchButton { get; }
+
+    /// <summary>The scratch-card panel, made the first time it is asked for.</summary>
+    public LevelProgressRewardUIPanel GetLevelProgressRewardUIPanel() => scratch ??= root.Adopt(new LevelProgressRewardUIPanel(root), UiLayer.Normal);
 
     public UiButton diceButton { get; }
     public UiButton challengeLevelButton { get; }

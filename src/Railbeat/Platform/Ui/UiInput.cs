@@ -18,6 +18,8 @@ public sealed class UiInput
     /// <summary>A modal group is up: keys and the pointer belong to the UI.</summary>
     public bool Modal { get; private set; }
     public UiButton? Focused => focused;
+    /// <summary>The topmost modal group of the last frame (the one that takes the pointer), or null.</summary>
+    public UiCanvasGroup? TopModal { get; private set; }
 
     public void Process(UiElement root, in InputRecord input)
     {
@@ -27,6 +29,7 @@ public sealed class UiInput
         UiCanvasGroup? modal = null;
         Collect(root, ref modal);
         Modal = modal != null;
+        TopModal = modal;
         var (x, y) = canvas.ToCanvas(input.Position.X, input.Position.Y);
 
         UiButton? hover = null;
