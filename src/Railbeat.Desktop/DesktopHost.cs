@@ -42,6 +42,7 @@ public sealed class DesktopHost
         if (settings.LevelPath != null) early = SongPreparation.Start(settings.LevelPath, Audio.AudioDevices.MayHaveSound(), settings.DataDir);
         if (!GameWindow.Open(settings.Width, settings.Height, hidden: false, error)) return 2;
         var device = AudioDevices.Open();
+        using var signals = CloseRequest.Listen();
         try
         {
             Raylib.SetTargetFPS(settings.Fps > 0 ? settings.Fps : DisplayRate());
@@ -80,6 +81,7 @@ public sealed class DesktopHost
         using var store = PlayerStore.Open(settings.DataDir, out var storeNotice);
         var notices = new NoticeBar(renderer.Font);
         if (storeNotice != null) Say(notices, storeNotice);
+        WritePrefs(store, settings.Prefs);
         var writeFailureSaid = false;
         var services = new Services
         {
@@ -115,7 +117,8 @@ public sealed class DesktopHost
         var focused = true;
         var homeShown = false;
         var homeBuilt = false;
-        while (!Raylib.WindowShouldClose())
+        var tour = new ScreenTour(settings, error);
+        while (!CloseRequest.Asked && !tour.Done)
         {
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -186,6 +189,8 @@ public sealed class DesktopHost
             }
 
             app.Frame(dt, input);
+            if (homeShown && tour.Active && Railbeat.Hud.InternalUIRootUIPanel.Instance is { } touring && touring.World == app.World)
+                tour.Step(dt, touring.Screens.Open);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
@@ -199,6 +204,7 @@ public sealed class DesktopHost
             }
             adCards.Draw(houseAds, width, height, Raylib.GetTime());
             notices.Draw(dt, width, height);
+            tour.CaptureIfDue();
             Raylib.EndDrawing();
             // The home level is built (and drawn behind the loading screen) before the screen goes: a
             // returning player's start then waits for the start-up ad, up to five seconds.
@@ -219,6 +225,20 @@ public sealed class DesktopHost
         (services.Content as IDisposable)?.Dispose();
         store.Save();
         return 0;
+    }
+
+    /// <summary>The --pref values: a whole number, a decimal or a text, each written as that kind.</summary>
+    private static void WritePrefs(IPreferences store, IReadOnlyList<string> prefs)
+    {
+        foreach (var p in prefs)
+        {
+            var at = p.IndexOf('=');
+            var (key, value) = (p[..at], p[(at + 1)..]);
+            if (int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i)) store.SetInt(key, i);
+            else if (float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f)) store.SetFloat(key, f);
+            else store.SetString(key, value);
+        }
+        if (prefs.Count > 0) store.Save();
     }
 
     /// <summary>Tells the player something once: on the terminal and across the top of the window for a while.</summary>
@@ -255,9 +275,8 @@ public sealed class DesktopHost
         var app = session.App;
         Note(app.ConstantsNote);
         Note(app.TablesNote);
-        var overlay = new Overlay(renderer.Font);
+        var painter = new Railbeat.Desktop.Ui.UiPainter(renderer.Font);
         var sampler = new InputSampler();
-        var hud = new HudTracker();
         var started = false;
         var endedFor = 0.0;
         var frames = 0L;
@@ -267,7 +286,7 @@ public sealed class DesktopHost
         long allocatedFrom = 0, allocated = 0;
         var end = RunEnd.Closed;
 
-        while (!Raylib.WindowShouldClose())
+        while (!CloseRequest.Asked)
         {
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             clock.Restart();
@@ -282,36 +301,15 @@ public sealed class DesktopHost
                 input.Keys = keys;
             }
 
-            var escape = input.KeyPressed(InputKeys.Escape);
-            var tapped = input.KeyPressed(InputKeys.Confirm) || input.Pressed;
-            switch (app.Phase)
-            {
-                case RunPhase.Ready:
-                    if ((!started && (settings.StartAtOnce || settings.Auto)) || tapped || app.Controller.ReviveWaiting)
-                        started |= app.Request(GameRequest.Start);
-                    break;
-                case RunPhase.Running:
-                    if (escape) app.Request(GameRequest.Pause);
-                    break;
-                case RunPhase.Paused:
-                    if (escape) app.Request(GameRequest.Resume);
-                    break;
-                case RunPhase.DeathOffer:
-                    // R takes the revive the run offers.
-                    if (input.KeyPressed(InputKeys.Revive)) app.Request(GameRequest.Revive);
-                    else if (tapped && endedFor > 0.8 && !settings.ExitWhenDone) app.Request(GameRequest.Retry);
-                    break;
-                case RunPhase.Finished:
-                    if (tapped && endedFor > 0.8 && !settings.ExitWhenDone) app.Request(GameRequest.Retry);
-                    break;
-            }
-
-            input.Keys &= ~InputKeys.Escape;
+            // The level's panels take the pointer and the keys as in the game (Esc pauses, R revives on
+            // the death panel); a run asked to start at once, or a revive waiting, needs no tap on play.
+            if (app.Phase == RunPhase.Ready && ((!started && (settings.StartAtOnce || settings.Auto)) || app.Controller.ReviveWaiting))
+                started |= app.Request(GameRequest.Start);
             app.Frame(dt, input);
-            var report = app.Glance();
+            started |= app.Phase != RunPhase.Ready;
             var ended = app.Phase is RunPhase.Finished or RunPhase.DeathOffer or RunPhase.Down;
             endedFor = ended ? endedFor + dt : 0;
-            if (settings.Seconds > 0 && report.Seconds >= settings.Seconds)
+            if (settings.Seconds > 0 && app.Music.RunTime >= settings.Seconds)
             {
                 end = RunEnd.Stopped;
                 break;
@@ -322,13 +320,11 @@ public sealed class DesktopHost
                 break;
             }
 
-            var (message, detail) = LevelMessage(app);
-            var state = hud.Update(report, app.Phase == RunPhase.Paused ? 0 : dt, message, detail);
             var view = new FrameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), app.Phase == RunPhase.Paused ? 0f : app.PresentationOffsetZ, GameSession.RailwayRoot);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             var drawn = renderer.Draw(app.World, view);
-            overlay.Draw(state, view.Width, view.Height);
+            if (Railbeat.Hud.InternalUIRootUIPanel.Instance is { } ui && ui.World == app.World) painter.Draw(ui.Canvas, view.Width, view.Height);
             Raylib.EndDrawing();
             if (frames == 0)
             {
@@ -371,7 +367,7 @@ public sealed class DesktopHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!preparing.Done)
         {
-            if (Raylib.WindowShouldClose()) return false;
+            if (CloseRequest.Asked) return false;
             Raylib.BeginDrawing();
             view.DrawLoading(preparing.Title, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), preparing.Progress(clock.Elapsed.TotalSeconds));
             Raylib.EndDrawing();
@@ -389,16 +385,6 @@ public sealed class DesktopHost
 
     private static double SinceProcessStart() =>
         (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-
-    private static (string? message, string? detail) LevelMessage(GameApp app) => app.Phase switch
-    {
-        RunPhase.Ready => ("Tap to start", "or press Space"),
-        RunPhase.Paused => ("Paused", "Esc to resume"),
-        RunPhase.DeathOffer => ("Game over", "R to revive, or tap to play again"),
-        RunPhase.Down => ("Game over", null),
-        RunPhase.Finished => ("Finished!", "Tap to play again"),
-        _ => (null, null),
-    };
 
     private static int DisplayRate()
     {

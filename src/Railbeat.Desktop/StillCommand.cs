@@ -40,10 +40,13 @@ public static class StillCommand
             if (app.SceneNote.Length > 0) error.WriteLine($"railbeat: {app.SceneNote}");
             app.Screenshot(atSeconds);
             using var renderer = new Renderer();
-            var overlay = new Overlay(renderer.Font);
-            var hud = new HudTracker().Update(app.Glance(), 0f);
+            var painter = new Ui.UiPainter(renderer.Font);
             var view = new FrameView(width, height, app.PresentationOffsetZ, GameSession.RailwayRoot);
-            StillCapture.Save(renderer, app.World, view, outPath, () => overlay.Draw(hud, width, height));
+            // The level's own HUD (and any panel up at that moment), as the game draws it.
+            StillCapture.Save(renderer, app.World, view, outPath, () =>
+            {
+                if (Railbeat.Hud.InternalUIRootUIPanel.Instance is { } ui && ui.World == app.World) painter.Draw(ui.Canvas, width, height);
+            });
             return 0;
         }
         catch (IOException e)

@@ -214,13 +214,6 @@ public sealed class GameApp
         World.Step(0f, lastInput);
     }
 
-    public RunGlance Glance()
-    {
-        var c = Controller;
-        var d = c.currentGameData;
-        return new RunGlance(d.Score, d.Coin, c.hp, d.Progress, c.doubleHitNumber, c.LastLook, c.LookCount, Music.RunTime, ResultOf(c.Phase));
-    }
-
     private static string ResultOf(RunPhase phase) => phase switch
     {
         RunPhase.Finished or RunPhase.Finishing => "finished",
