@@ -18,11 +18,14 @@ public sealed class CalibrationUIPanel : UiPanel
     public const string ClickSound = "click";
     /// <summary>The first beat comes this long after Start, so the press that started is long done.</summary>
     public const double FirstBeatAfter = 1.0;
-    /// <summary>How long a flash stays lit, seconds: short enough that its start is what the eye takes.</summary>
-    public const float FlashSeconds = 0.08f;
+    /// <summary>
+    /// A flash is fully lit this long, then fades out over <see cref="FlashFade"/>: it comes on in
+    /// one frame, so its start is what the eye takes, and the fade keeps it from feeling like a flicker.
+    /// </summary>
+    public const float FlashSeconds = 0.06f, FlashFade = 0.18f;
 
     private readonly TapCalibration round = new();
-    private readonly UiText titleText, bodyText, countText, spreadText, storedText;
+    private readonly UiText titleText, padText, bodyText, countText, spreadText, storedText;
     private readonly UiImage flash, pad;
     private float flashLeft;
     private string? returnTo;
@@ -56,19 +59,20 @@ public sealed class CalibrationUIPanel : UiPanel
         r.Add(UiKit.Veil("Veil", 0.85f));
         var card = r.Add(UiKit.Panel("Card", RectTransform.At(0.5f, 0.5f, 0, 0, 900, 1440), UiKit.Card, UiKit.CardDeep, 72));
         // Added first, so Enter and Space (which click a modal's first button) land on the pad during a round.
-        pad = tapPad = card.Add(new UiButton("TapPad", RectTransform.At(0.5f, 0, 0, 520, 440, 440), Rgba.FromHex(0xffffff, 0.06f)) { Shape = UiShape.Circle });
-        flash = pad.Add(new UiImage("Flash", RectTransform.At(0.5f, 0.5f, 0, 0, 360, 360), UiShape.Circle, UiKit.Paper) { Alpha = 0 });
-        startButton = card.Add(UiKit.Button("StartButton", RectTransform.At(0.5f, 0, 0, 1210, 520, 130), "Start", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.Play, 56, BeginRound));
-        applyButton = card.Add(UiKit.Button("ApplyButton", RectTransform.At(0.5f, 0, -195, 1210, 360, 130), "Apply", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.None, 56, Apply));
-        retryButton = card.Add(UiKit.Button("RetryButton", RectTransform.At(0.5f, 0, 195, 1210, 360, 130), "Retry", UiKit.Violet, Rgba.FromHex(0x4b2cd0), UiIcon.Retry, 52, BeginRound));
-        stopButton = card.Add(UiKit.Button("StopButton", RectTransform.At(0.5f, 0, 0, 1210, 360, 120), "Stop", UiKit.Pink, Rgba.FromHex(0xc2255c), UiIcon.None, 52, StopRound));
+        pad = tapPad = card.Add(new UiButton("TapPad", RectTransform.At(0.5f, 0, 0, 700, 420, 420), Rgba.FromHex(0xffffff, 0.08f)) { Shape = UiShape.Circle, Outline = Rgba.FromHex(0xffffff, 0.3f) });
+        padText = pad.Add(UiKit.Label("PadText", RectTransform.At(0.5f, 0.5f, 0, 0, 300, 90), "TAP", 64, Rgba.FromHex(0xffffff, 0.35f)));
+        flash = pad.Add(new UiImage("Flash", RectTransform.At(0.5f, 0.5f, 0, 0, 380, 380), UiShape.Circle, UiKit.Paper) { Alpha = 0 });
+        startButton = card.Add(UiKit.Button("StartButton", RectTransform.At(0.5f, 0, 0, 1230, 520, 130), "Start", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.Play, 56, BeginRound));
+        applyButton = card.Add(UiKit.Button("ApplyButton", RectTransform.At(0.5f, 0, -195, 1230, 360, 130), "Apply", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.None, 56, Apply));
+        retryButton = card.Add(UiKit.Button("RetryButton", RectTransform.At(0.5f, 0, 195, 1230, 360, 130), "Retry", UiKit.Violet, Rgba.FromHex(0x4b2cd0), UiIcon.Retry, 52, BeginRound));
+        stopButton = card.Add(UiKit.Button("StopButton", RectTransform.At(0.5f, 0, 0, 1230, 360, 120), "Stop", UiKit.Pink, Rgba.FromHex(0xc2255c), UiIcon.None, 52, StopRound));
         audioTab = card.Add(UiKit.Button("AudioTab", RectTransform.At(0.5f, 0, -190, 220, 340, 100), "Sound", UiKit.Sky, Rgba.FromHex(0x3c7bff), UiIcon.Music, 44, () => SetMode(CalibrationMode.Audio)));
         visualTab = card.Add(UiKit.Button("VisualTab", RectTransform.At(0.5f, 0, 190, 220, 340, 100), "Picture", UiKit.Sky, Rgba.FromHex(0x3c7bff), UiIcon.Bolt, 44, () => SetMode(CalibrationMode.Visual)));
         closeButton = card.Add(UiKit.RoundButton("CloseButton", RectTransform.At(1, 0, -70, 70, 100, 100), UiIcon.Home, UiKit.Violet, Rgba.FromHex(0x4b2cd0), Close));
         titleText = card.Add(UiKit.Label("Title", RectTransform.At(0.5f, 0, 0, 100, 640, 100), "Tap along", 72));
-        bodyText = card.Add(UiKit.Label("Body", RectTransform.At(0.5f, 0, 0, 390, 820, 200), "", 38, UiKit.Muted));
-        countText = card.Add(UiKit.Label("Count", RectTransform.At(0.5f, 0, 0, 1010, 820, 110), "", 80));
-        spreadText = card.Add(UiKit.Label("Spread", RectTransform.At(0.5f, 0, 0, 1100, 820, 60), "", 36, UiKit.Muted));
+        bodyText = card.Add(UiKit.Label("Body", RectTransform.At(0.5f, 0, 0, 365, 840, 170), "", 38, UiKit.Muted));
+        countText = card.Add(UiKit.Label("Count", RectTransform.At(0.5f, 0, 0, 1000, 820, 110), "", 80));
+        spreadText = card.Add(UiKit.Label("Spread", RectTransform.At(0.5f, 0, 0, 1090, 820, 60), "", 36, UiKit.Muted));
         storedText = card.Add(UiKit.Label("Stored", RectTransform.At(0.5f, 1, 0, -50, 820, 50), "", 32, UiKit.Muted));
         Root.Active = false;
     }
@@ -151,7 +155,8 @@ public sealed class CalibrationUIPanel : UiPanel
         retryButton.Active = result;
         retryButton.Rect.AnchoredPosition = new(applyButton.Active ? 195 : 0, retryButton.Rect.AnchoredPosition.Y);
         tapPad.Interactable = State == CalibrationState.Round;
-        pad.Tint = Rgba.FromHex(0xffffff, State == CalibrationState.Round ? 0.1f : 0.05f);
+        pad.Tint = Rgba.FromHex(0xffffff, State == CalibrationState.Round ? 0.14f : 0.08f);
+        padText.Active = State == CalibrationState.Round;
         spreadText.Text = "";
         switch (State)
         {
@@ -208,11 +213,11 @@ public sealed class CalibrationUIPanel : UiPanel
         var now = UiRoot.World.Clock.time;
         if (round.TakeDueBeat(now))
         {
-            if (Mode == CalibrationMode.Visual) flashLeft = FlashSeconds;
+            if (Mode == CalibrationMode.Visual) flashLeft = FlashSeconds + FlashFade;
             else if (Cache?.SoundSwitch() != 0) UiRoot.World.Services.Music.Device.PlayEffect(ClickSound);
         }
         else if (flashLeft > 0) flashLeft -= dt;
-        flash.Alpha = flashLeft > 0 ? 1f : 0f;
+        flash.Alpha = Math.Clamp(flashLeft / FlashFade, 0f, 1f);
 
         var input = UiRoot.World.Input;
         var tapped = (input.Pressed && !stopButton.Hovered) || input.KeyPressed(InputKeys.Confirm);

@@ -117,8 +117,12 @@ public sealed class CalibrationTests
     /// Starts a round and plays it out in one-tick frames; the tapper presses on the pad (every
     /// fourth tap with Space instead) in the frame whose tick comes at its time.
     /// </summary>
-    private static void PlayRound(UiPlayer ui, CalibrationUIPanel c, Func<double, double> tapper)
+    /// <returns>The ticks at which the screen's flash came on.</returns>
+    private static List<double> PlayRound(UiPlayer ui, CalibrationUIPanel c, Func<double, double> tapper)
     {
+        var flash = c.tapPad.Find("Flash")!;
+        var lit = new List<double>();
+        var wasLit = false;
         ui.Click(c.startButton);
         Assert.Equal(CalibrationState.Round, c.State);
         var app = ui.Game.App;
@@ -138,9 +142,12 @@ public sealed class CalibrationTests
             held = press && input.Pressed;
             if (press) next++;
             app.Frame(FixedStepper.TickSeconds, input);
+            if (flash.Alpha >= 1 && !wasLit) lit.Add(app.World.Clock.time);
+            wasLit = flash.Alpha >= 1;
         }
         Assert.Equal(CalibrationState.Result, c.State);
         Assert.Equal(TapCalibration.Beats, next);
+        return lit;
     }
 
     private static int Clicks(BootedGame g) => ((SilentAudioDevice)g.Services.Music.Device).Effects.Count(e => e == CalibrationUIPanel.ClickSound);
@@ -159,7 +166,7 @@ public sealed class CalibrationTests
         var c = OpenCalibration(ui);
 
         // Sound: twenty clicks through the sound output, a steady tapper 37 ms late.
-        PlayRound(ui, c, Tapper(Lag, 0.010, 11));
+        Assert.Empty(PlayRound(ui, c, Tapper(Lag, 0.010, 11)));
         Assert.Equal(TapCalibration.Beats, Clicks(g));
         Assert.True(c.Result.HasSuggestion, c.BodyText);
         Assert.InRange(c.Result.MedianError, Lag - 0.005, Lag + 0.005);
@@ -184,7 +191,10 @@ public sealed class CalibrationTests
         ui.Click(c.stopButton);
         ui.Click(c.startButton);
         ui.Click(c.stopButton);
-        PlayRound(ui, c, Tapper(Lag, 0.010, 13));
+        var flashes = PlayRound(ui, c, Tapper(Lag, 0.010, 13));
+        // Every beat lit the screen at once, in the tick it was due, and made no sound.
+        Assert.Equal(TapCalibration.Beats, flashes.Count);
+        for (var i = 0; i < flashes.Count; i++) Assert.InRange(flashes[i] - c.Round.DueAt(i), 0, FixedStepper.TickSeconds + 1e-6);
         Assert.Equal(TapCalibration.Beats, Clicks(g));
         Assert.True(c.Result.HasSuggestion, c.BodyText);
         ui.Click(c.applyButton);
