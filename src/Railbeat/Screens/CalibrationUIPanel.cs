@@ -23,11 +23,16 @@ public sealed class CalibrationUIPanel : UiPanel
     /// one frame, so its start is what the eye takes, and the fade keeps it from feeling like a flicker.
     /// </summary>
     public const float FlashSeconds = 0.06f, FlashFade = 0.18f;
+    /// <summary>
+    /// Enter and Space do nothing this long after a round: players tap on past the last beat, and a
+    /// Space meant as a tap must not apply, retry or open something else.
+    /// </summary>
+    public const float ResultGuard = 0.8f;
 
     private readonly TapCalibration round = new();
     private readonly UiText titleText, padText, bodyText, countText, spreadText, storedText;
     private readonly UiImage flash, pad;
-    private float flashLeft;
+    private float flashLeft, guardLeft;
     private string? returnTo;
 
     public UiButton tapPad { get; }
@@ -127,6 +132,7 @@ public sealed class CalibrationUIPanel : UiPanel
         Applied = false;
         flashLeft = 0;
         flash.Alpha = 0;
+        guardLeft = state == CalibrationState.Result ? ResultGuard : 0;
         if (state == CalibrationState.Result)
         {
             Result = round.Evaluate();
@@ -154,7 +160,9 @@ public sealed class CalibrationUIPanel : UiPanel
         applyButton.Active = suggested && !Applied;
         retryButton.Active = result;
         retryButton.Rect.AnchoredPosition = new(applyButton.Active ? 195 : 0, retryButton.Rect.AnchoredPosition.Y);
-        tapPad.Interactable = State == CalibrationState.Round;
+        // The pad takes Enter and Space while a round runs and just after it (a late tap must not
+        // fall through to the next button, here or in the currency bar above).
+        tapPad.Interactable = State == CalibrationState.Round || guardLeft > 0;
         pad.Tint = Rgba.FromHex(0xffffff, State == CalibrationState.Round ? 0.14f : 0.08f);
         padText.Active = State == CalibrationState.Round;
         spreadText.Text = "";
@@ -209,7 +217,13 @@ public sealed class CalibrationUIPanel : UiPanel
 
     public override void Tick(float dt)
     {
-        if (!Root.Active || State != CalibrationState.Round) return;
+        if (!Root.Active) return;
+        if (guardLeft > 0)
+        {
+            guardLeft -= dt;
+            if (guardLeft <= 0) tapPad.Interactable = false;
+        }
+        if (State != CalibrationState.Round) return;
         var now = UiRoot.World.Clock.time;
         if (round.TakeDueBeat(now))
         {

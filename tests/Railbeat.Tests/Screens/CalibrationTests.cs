@@ -171,6 +171,13 @@ public sealed class CalibrationTests
         Assert.True(c.Result.HasSuggestion, c.BodyText);
         Assert.InRange(c.Result.MedianError, Lag - 0.005, Lag + 0.005);
         Assert.True(c.applyButton.ActiveInTree);
+        // Space tapped on past the last beat neither applies, starts again nor opens anything.
+        for (var i = 0; i < 3; i++) g.App.Frame(1.0 / 60, new InputRecord { ScreenWidth = UiPlayer.Width, ScreenHeight = UiPlayer.Height, Keys = InputKeys.Confirm });
+        Assert.False(c.Applied);
+        Assert.Equal(CalibrationState.Result, c.State);
+        Assert.Equal(0f, g.Prefs.GetFloat("User_Delay_Time"));
+        Assert.False(ui.Root.Collection.GoldOffer.IsShown);
+        ui.Idle(1);
         ui.Click(c.applyButton);
         // Late taps want the ball to meet each element later: a negative delay.
         Assert.InRange(g.Prefs.GetFloat("User_Delay_Time"), -Lag - 0.005f, -Lag + 0.005f);
@@ -186,6 +193,7 @@ public sealed class CalibrationTests
         Assert.False(c.applyButton.ActiveInTree);
         Assert.Equal(TapCalibration.Beats, Clicks(g));
         Assert.False(g.Prefs.HasKey("User_Visual_Delay_Time"));
+        ui.Idle(1);
         ui.Click(c.retryButton);
         Assert.Equal(CalibrationState.Round, c.State);
         ui.Click(c.stopButton);
@@ -197,6 +205,7 @@ public sealed class CalibrationTests
         for (var i = 0; i < flashes.Count; i++) Assert.InRange(flashes[i] - c.Round.DueAt(i), 0, FixedStepper.TickSeconds + 1e-6);
         Assert.Equal(TapCalibration.Beats, Clicks(g));
         Assert.True(c.Result.HasSuggestion, c.BodyText);
+        ui.Idle(1);
         ui.Click(c.applyButton);
         var visual = g.Prefs.GetFloat("User_Visual_Delay_Time");
         Assert.InRange(visual, Lag - 0.005f, Lag + 0.005f);
