@@ -451,6 +451,13 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         }
         else
         {
+            // A negative delay taken back before the run starts (a calibration at home) puts the
+            // railway back at the track's origin, or the old shift would stay under the new delay.
+            if (BaseUserDelayTime != 0 && railway != null && Phase == RunPhase.Ready)
+            {
+                railway.transform.Position = Vector3.Zero;
+                (mainBall as Ball.Ball)?.Teleported();
+            }
             BaseUserDelayTime = 0;
             UserDelayLength = 0;
         }

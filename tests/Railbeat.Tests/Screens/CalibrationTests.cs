@@ -252,6 +252,26 @@ public sealed class CalibrationTests
         Assert.True(shifted > audio * speed);
     }
 
+    [Fact]
+    public void Early_taps_at_home_undo_a_negative_delay_and_the_railway_goes_back_to_the_start()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetFloat("User_Delay_Time", -0.2f);
+        var ui = Home(new BootedGame(prefs, auto: false));
+        var speed = ui.Game.Ctrl.map!.forwardSpeed;
+        Assert.Equal(-0.2f * speed, ui.Game.Ctrl.railway!.transform.Position.Z, 3);
+        var c = OpenCalibration(ui);
+        PlayRound(ui, c, Tapper(-0.020, 0.006, 21));
+        Assert.True(c.Result.HasSuggestion, c.BodyText);
+        ui.Idle(1);
+        ui.Click(c.applyButton);
+        Assert.Equal(-(float)Math.Round(c.Result.MedianError, 3), prefs.GetFloat("User_Delay_Time"), 4);
+        Assert.InRange(prefs.GetFloat("User_Delay_Time"), 0.005f, 0.035f);
+        // A positive delay starts the song later; the railway starts where the track does.
+        Assert.Equal(0f, ui.Game.Ctrl.railway.transform.Position.Z);
+        Assert.Equal(0f, ui.Game.Ctrl.UserDelayLength);
+    }
+
     [Theory]
     [InlineData(float.NaN, 0f)]
     [InlineData(7f, 1f)]
