@@ -190,14 +190,17 @@ public sealed class GameApp
     /// <summary>Counts a displayed frame run by a host that steps ticks itself.</summary>
     public void CountFrame() => Frames++;
 
-    /// <summary>Add to the z of everything riding the railway when drawing: the part of a tick not yet stepped.</summary>
+    /// <summary>
+    /// Add to the z of everything riding the railway when drawing: the part of a tick not yet
+    /// stepped, and the player's visual delay (the run is drawn that far ahead; judged where it is).
+    /// </summary>
     public float PresentationOffsetZ
     {
         get
         {
             var r = Railway.theRailway;
-            if (r == null || r.CurrentState != Railway.RailwayState.Move || CurrentController is not { Playing: true }) return 0f;
-            return (float)(r.SpeedForward * Music.Stepper.Leftover);
+            if (r == null || r.CurrentState != Railway.RailwayState.Move || CurrentController is not { Playing: true } c) return 0f;
+            return (float)(r.SpeedForward * (Music.Stepper.Leftover + c.VisualDelayTime));
         }
     }
 

@@ -69,7 +69,20 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     public int FuHuoNumber => FuHuoCiShuAD;
     public GameData CurrentData => currentGameData;
     public override bool IfiniteFinish => IfiniteCount > 1;
-    public override float UserDelayTime => World.Services.Preferences.GetFloat("User_Delay_Time", 0f);
+    public override float UserDelayTime => StoredDelay("User_Delay_Time");
+    /// <summary>
+    /// How far ahead of the judged time the run is drawn, seconds ("User_Visual_Delay_Time"): it
+    /// makes up for a screen that shows each frame late, and never moves the judgement. Re-read
+    /// with the audio delay, so drawing reads no preference per frame.
+    /// </summary>
+    public float VisualDelayTime { get; private set; }
+
+    /// <summary>A stored delay within -1..1 s; a value that is not a number counts as none.</summary>
+    private float StoredDelay(string key)
+    {
+        var t = World.Services.Preferences.GetFloat(key, 0f);
+        return float.IsFinite(t) ? Math.Clamp(t, -1f, 1f) : 0f;
+    }
 
     private GameCacheData? Cache => GameCacheData.Instance;
 
@@ -432,6 +445,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
 
     public override void RefreshUserDelayTime()
     {
+        VisualDelayTime = StoredDelay("User_Visual_Delay_Time");
         var t = UserDelayTime;
         if (t < 0 && railway != null && map != null)
         {
@@ -442,6 +456,13 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         }
         else
         {
+            // A negative delay taken back before the run starts (a calibration at home) puts the
+            // railway back at the track's origin, or the old shift would stay under the new delay.
+            if (BaseUserDelayTime != 0 && railway != null && Phase == RunPhase.Ready)
+            {
+                railway.transform.Position = Vector3.Zero;
+                (mainBall as Ball.Ball)?.Teleported();
+            }
             BaseUserDelayTime = 0;
             UserDelayLength = 0;
         }

@@ -14,6 +14,7 @@ public sealed class CollectionScreens
     private SetUIPanel? settings;
     private RateUsUIPanel? rateUs;
     private MusicSettings? calibration;
+    private CalibrationUIPanel? tapCalibration;
     private NewRoleUIPanel? roles;
     private GoldUIPanel? goldOffer;
     private NewSkinUIPanel? skin;
@@ -28,6 +29,8 @@ public sealed class CollectionScreens
         root.Screens.Register("Settings", () => s.Settings.Show());
         root.Screens.Register("RateUs", () => s.RateUs.Show());
         root.Screens.Register("Calibration", () => s.Calibration.Show());
+        root.Screens.Register("TapCalibration", () => s.TapCalibration.Show());
+        root.Screens.Register("TapCalibrationVisual", () => s.TapCalibration.Show(CalibrationMode.Visual));
         root.Screens.Register("Roles", () => s.Roles.Show());
         root.Screens.Register("GoldOffer", () => s.GoldOffer.Init(false));
         root.Screens.Register("GoldOfferAuto", () => s.GoldOffer.Init(true));
@@ -52,6 +55,8 @@ public sealed class CollectionScreens
     public SetUIPanel Settings => settings ??= root.AddPanel(new SetUIPanel(root), UiLayer.Normal);
     public RateUsUIPanel RateUs => rateUs ??= root.AddPanel(new RateUsUIPanel(root), UiLayer.Normal);
     public MusicSettings Calibration => calibration ??= root.AddPanel(new MusicSettings(root), UiLayer.Normal);
+    /// <summary>The tap-along calibration of the audio and picture delays.</summary>
+    public CalibrationUIPanel TapCalibration => tapCalibration ??= root.AddPanel(new CalibrationUIPanel(root), UiLayer.Normal);
     /// <summary>The currency bar, made with the level scene and kept for all of it.</summary>
     public TokensUIPanel Tokens { get; private set; } = null!;
     public GoldUIPanel GoldOffer => goldOffer ??= root.AddPanel(new GoldUIPanel(root, Tokens), UiLayer.Notification);
