@@ -87,8 +87,18 @@ public sealed class ChallengeLevelTests : IDisposable
         ui.Idle(0.05);
     }
 
+    /// <summary>A won song may bring up the skin-progress screen (a role earned by playing): it is passed by its way on.</summary>
+    private static bool PastSkinScreen(UiPlayer ui)
+    {
+        var skin = ui.Root.GetNewSkinUIPanel();
+        if (!skin.IsShown) return true;
+        var on = skin.nextLevelButton.ActiveInTree ? skin.nextLevelButton : skin.noThanks;
+        if (on.ActiveInTree && on.InteractableInTree) ui.Click(on);
+        return !skin.IsShown;
+    }
+
     private static void UntilLevel(UiPlayer ui, string song) =>
-        ui.Until(() => ui.Game.Ctrl.musicInfo.musicPath == song && ui.Game.App.IsInLevel && ui.Game.Ctrl.ready && ui.Game.App.Phase == RunPhase.Ready, 20, "the level of " + song);
+        ui.Until(() => PastSkinScreen(ui) && ui.Game.Ctrl.musicInfo.musicPath == song && ui.Game.App.IsInLevel && ui.Game.Ctrl.ready && ui.Game.App.Phase == RunPhase.Ready, 20, "the level of " + song);
 
     /// <summary>Presses play on the challenge's home screen: only the song and its play button are there.</summary>
     private static void PlayChallenge(UiPlayer ui)
@@ -401,7 +411,7 @@ public sealed class ChallengeLevelTests : IDisposable
         var settle = ui.Root.GetSettlementUIPanel();
         ui.Until(() => settle.noThanksButton.ActiveInTree, 5, "the plain reward");
         ui.Click(settle.noThanksButton);
-        ui.Until(() => g.App.IsInLevel && g.Ctrl.ready && g.App.Phase == RunPhase.Ready && ui.Root.GetInternalStartUIPanel().IsShown, 20, "the next song");
+        ui.Until(() => PastSkinScreen(ui) && g.App.IsInLevel && g.Ctrl.ready && g.App.Phase == RunPhase.Ready && ui.Root.GetInternalStartUIPanel().IsShown, 20, "the next song");
         ui.Idle(0.1);
     }
 

@@ -55,7 +55,10 @@ public sealed class SkinProgressTests
     {
         var push = ui.Root.GetRewardActivities().GetPushUIPanel();
         if (push.IsShown) ui.Click(push.closeButton);
-        return !push.IsShown;
+        // The daily challenge takes its turn with the push offer.
+        var challenge = ui.Root.GetRewardActivities().GetChallengeLevelUIPanel();
+        if (challenge.IsShown && challenge.closeButton.ActiveInTree) ui.Click(challenge.closeButton);
+        return !push.IsShown && !challenge.IsShown;
     }
 
     private static void NextSong(UiPlayer ui, UiButton button)
