@@ -214,6 +214,8 @@ public sealed partial class GameControllerForRuntime : BaseGameController
             mainBall = null;
         }
         yield return WaitEndOfFrame.Instance;
+        // A level released during that frame has no track for a ball; the next one makes its own.
+        if (map == null || railway == null) yield break;
         var role = Cache?.GetSelectedRoleAssets("") ?? new RoleAssets();
         var ballObject = World.Templates.Instantiate(role.Main);
         mainBall = ballObject.GetComponent<BaseBall>();
@@ -944,7 +946,15 @@ public sealed partial class GameControllerForRuntime : BaseGameController
 
     public void ShowHideRole(bool isShow) => mainBall?.ballModelObj?.SetActive(isShow);
 
-    public void RefreshRole() => StartRoutine(InitRole());
+    /// <summary>
+    /// Rebuilds the ball in the selected role. While a level loads there is no track to put it on;
+    /// the coming level builds its ball in the selected role anyway.
+    /// </summary>
+    public void RefreshRole()
+    {
+        if (map == null || railway == null || IsLoadingSong) return;
+        StartRoutine(InitRole());
+    }
 
     public void set1(string s)
     {

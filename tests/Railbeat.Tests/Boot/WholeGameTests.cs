@@ -225,4 +225,27 @@ public class WholeGameTests
         Assert.True(g.App.Request(GameRequest.Pause));
         Assert.True(g.App.Request(GameRequest.Resume));
     }
+
+    [Fact]
+    public void A_role_put_on_while_the_next_level_loads_rides_that_level_without_a_fault()
+    {
+        var g = new BootedGame().UpToLevel();
+        var before = g.Ctrl.mainBall;
+        g.Data.SetRoleUnlock("2", 1);
+        Assert.True(g.App.Request(GameRequest.PlaySong("amber-groove")));
+        // As a reward handed out between levels does: the role is put on and the ball asked to follow.
+        g.Data.SetSelectedRole("2");
+        // On every frame of the loading, as a reward can come at any of them.
+        for (var i = 0; i < 600 && !(g.App.IsInLevel && g.Ctrl.ready && g.Ctrl.musicInfo.musicPath == "amber-groove"); i++)
+        {
+            g.Ctrl.RefreshRole();
+            g.Frames(1);
+        }
+        g.UpToLevel();
+        Assert.Equal("amber-groove", g.Ctrl.musicInfo.musicPath);
+        Assert.True(g.Ctrl.ready);
+        Assert.NotNull(g.Ctrl.mainBall);
+        Assert.NotSame(before, g.Ctrl.mainBall);
+        Assert.Equal(g.Ctrl.StartingHp(g.Data.GetSelectedRoleAssets("")), g.Ctrl.hp);
+    }
 }
