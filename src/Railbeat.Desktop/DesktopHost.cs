@@ -189,6 +189,9 @@ public sealed class DesktopHost
                 else previews.Silence();
             }
 
+            // The banner's strip is the window's, not the UI's: the screens are laid out above it.
+            if (Railbeat.Hud.InternalUIRootUIPanel.Instance is { } inset && inset.World == app.World)
+                inset.BottomInset = HouseAds.AdCardView.BannerInset(houseAds, height);
             app.Frame(dt, input);
             if (homeShown && tour.Active && Railbeat.Hud.InternalUIRootUIPanel.Instance is { } touring && touring.World == app.World)
                 tour.Step(dt, touring.Screens.Open);
@@ -203,7 +206,7 @@ public sealed class DesktopHost
             {
                 var view = new FrameView(width, height, app.Phase == RunPhase.Paused ? 0f : app.PresentationOffsetZ, GameSession.RailwayRoot);
                 renderer.Draw(app.World, view);
-                if (Railbeat.Hud.InternalUIRootUIPanel.Instance is { } ui && ui.World == app.World) painter.Draw(ui.Canvas, view.Width, view.Height);
+                if (Railbeat.Hud.InternalUIRootUIPanel.Instance is { } ui && ui.World == app.World) painter.Draw(ui.Canvas, view.Width, (int)ui.UiHeight(view.Height));
             }
             adCards.Draw(houseAds, width, height, Raylib.GetTime());
             notices.Draw(dt, width, height);

@@ -59,9 +59,15 @@ public sealed class AdCardView
         Text("Esc closes", new Vector2(button.X + 24 * k, button.Y + button.Height + 10 * k), 20 * k, Soft);
     }
 
+    /// <summary>The banner strip's height in a window this tall.</summary>
+    public static int BannerHeight(int height) => Math.Max(36, height / 18);
+
+    /// <summary>Window pixels the banner takes at the bottom now (0 while none shows).</summary>
+    public static int BannerInset(StandInAdNetwork ads, int height) => ads.BannerVisible && ads.Showing == null ? BannerHeight(height) : 0;
+
     private void DrawBanner(StandInAdNetwork ads, int width, int height)
     {
-        var h = Math.Max(36, height / 18);
+        var h = BannerHeight(height);
         Raylib.DrawRectangle(0, height - h, width, h, Color.Black);
         var song = songs[ads.BannersCreated % songs.Count];
         Text($"Play \"{song}\" on Railbeat", new Vector2(12, height - h + h * 0.25f), h * 0.5f, Accent);

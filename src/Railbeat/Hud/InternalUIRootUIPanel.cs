@@ -124,11 +124,25 @@ public sealed class InternalUIRootUIPanel : Behaviour
         parent.Add(e);
     }
 
+    /// <summary>
+    /// Window pixels at the bottom the UI must leave free (a banner ad the host draws there). The
+    /// canvas is fitted into the window above it, so no button sits under the banner; the 3D view
+    /// still fills the window.
+    /// </summary>
+    public float BottomInset { get; set; }
+
+    /// <summary>The window height the canvas is fitted into: the window less the bottom inset.</summary>
+    public float UiHeight(float windowHeight) => Math.Max(1f, windowHeight - Math.Clamp(BottomInset, 0f, windowHeight * 0.25f));
+
     public override void Update()
     {
         var dt = World.Clock.deltaTime;
         var frame = World.Input;
-        if (frame.ScreenWidth > 0 && frame.ScreenHeight > 0) input.Process(Canvas, frame);
+        if (frame.ScreenWidth > 0 && frame.ScreenHeight > 0)
+        {
+            frame.ScreenHeight = UiHeight(frame.ScreenHeight);
+            input.Process(Canvas, frame);
+        }
         startPanel?.Tick(dt);
         deathPanel?.Tick(dt);
         settlementPanel?.Tick(dt);

@@ -68,7 +68,9 @@ public sealed class HomeActivityButtons
     private static UiButton Entry(string name, float ax, UiIcon icon, string label, Action click)
     {
         var b = UiKit.RoundButton(name, RectTransform.At(ax, 0, 0, 70, 130, 130), icon, UiKit.Gold, Rgba.FromHex(0xff8a3c), click);
-        b.Add(UiKit.Label(name + "/Label", RectTransform.At(0.5f, 1, 0, 34, 220, 46), label, 34));
+        // A dark pill under the name: the entries sit over the sky, and white on a bright sky or sun is lost.
+        b.Add(new UiImage(name + "/LabelBack", RectTransform.At(0.5f, 1, 0, 34, 190, 46), UiShape.Pill, Rgba.FromHex(0x1a1440, 0.6f)));
+        b.Add(UiKit.Label(name + "/Label", RectTransform.At(0.5f, 1, 0, 34, 220, 46), label, 32));
         return b;
     }
 }

@@ -79,6 +79,26 @@ public sealed class UiWholeGameTests : IDisposable
     }
 
     [Fact]
+    public void A_banner_strip_at_the_bottom_lifts_the_screens_above_it_for_the_eye_and_the_pointer()
+    {
+        var ui = new UiPlayer(CrashGame());
+        ui.Idle(0.6);
+        var start = ui.Root.GetInternalStartUIPanel();
+        const float banner = 100;
+        ui.Root.BottomInset = banner;
+        ui.Idle(0.1);
+        // Laid out in the window above the strip: the settings button ends above it.
+        var r = new Railbeat.Platform.Ui.UiCanvas(UiPlayer.Width, ui.Root.UiHeight(UiPlayer.Height)).ToScreen(start.setButton.Bounds);
+        Assert.True(r.Bottom <= UiPlayer.Height - banner, $"the settings button reaches {r.Bottom}");
+        // And a press where it is drawn now opens the settings.
+        var at = new System.Numerics.Vector2(r.CenterX, r.CenterY);
+        ui.Game.App.Frame(1.0 / 60, new InputRecord { ScreenWidth = UiPlayer.Width, ScreenHeight = UiPlayer.Height, Position = at, Pressed = true, Held = true });
+        ui.Game.App.Frame(1.0 / 60, new InputRecord { ScreenWidth = UiPlayer.Width, ScreenHeight = UiPlayer.Height, Position = at, Released = true });
+        ui.Idle(0.1);
+        Assert.Equal(1, start.setButton.Clicks);
+    }
+
+    [Fact]
     public void R_on_the_death_panel_revives_as_its_button_does()
     {
         var ui = new UiPlayer(CrashGame());
