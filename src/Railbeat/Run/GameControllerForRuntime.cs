@@ -404,7 +404,9 @@ public sealed partial class GameControllerForRuntime : BaseGameController
             autoTween.Kill();
             autoFrom = p.transform.Position.X;
             autoTo = q.posX;
-            var duration = (q.posZ - pz) / map.forwardSpeed;
+            // At the railway's own speed: endless laps run faster than the level's.
+            var speed = railway is { SpeedForward: > 0 } r ? r.SpeedForward : map.forwardSpeed;
+            var duration = (q.posZ - pz) / speed;
             autoTween = World.Tweens.Value(gameObject, autoFrom, autoTo, duration, autoStep);
             list.RemoveAt(i);
             return;

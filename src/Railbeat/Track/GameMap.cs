@@ -189,6 +189,7 @@ public sealed class GameMap : Behaviour
                 var delay = BaseGameController.theCtrl?.UserDelayLength ?? 0f;
                 r.transform.Position = p + new Vector3(0, 0, MaxLength + delay);
                 r.ResetAfter();
+                if (Launch.Auto) RequeueAuto(r, MaxLength + delay);
                 ResetIndex++;
             }
         }
@@ -197,6 +198,32 @@ public sealed class GameMap : Behaviour
             ifiniteCount++;
             ResetIndex = 0;
             BaseGameController.theCtrl?.RefreshUserDelayLength();
+        }
+    }
+
+    /// <summary>
+    /// The game steering itself follows the next lap's pads too: a pad moved a lap on goes back on the
+    /// list it steers by (which it empties as it passes them), at its new place. Recycling keeps
+    /// z order, so the list stays sorted.
+    /// </summary>
+    private void RequeueAuto(BaseElement e, float by)
+    {
+        switch (e.cubeType)
+        {
+            case CubeType.Jump or CubeType.BigJump or CubeType.Follow or CubeType.FollowMid:
+                e.posZ += by;
+                allAutoJumps.Add(e);
+                break;
+            case CubeType.Slider or CubeType.SliderYu:
+                e.posZ += by;
+                allAutoJumps.Add(e);
+                if (e is not Tile slider) break;
+                for (var i = 0; i < slider.holdPointItems.Count; i++)
+                {
+                    slider.holdPointItems[i].posZ += by;
+                    allAutoJumps.Add(slider.holdPointItems[i]);
+                }
+                break;
         }
     }
 
