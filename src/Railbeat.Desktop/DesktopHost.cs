@@ -42,6 +42,7 @@ public sealed class DesktopHost
         if (settings.LevelPath != null) early = SongPreparation.Start(settings.LevelPath, Audio.AudioDevices.MayHaveSound(), settings.DataDir);
         if (!GameWindow.Open(settings.Width, settings.Height, hidden: false, error)) return 2;
         var device = AudioDevices.Open();
+        using var signals = CloseRequest.Listen();
         try
         {
             Raylib.SetTargetFPS(settings.Fps > 0 ? settings.Fps : DisplayRate());
@@ -80,6 +81,7 @@ public sealed class DesktopHost
         using var store = PlayerStore.Open(settings.DataDir, out var storeNotice);
         var notices = new NoticeBar(renderer.Font);
         if (storeNotice != null) Say(notices, storeNotice);
+        WritePrefs(store, settings.Prefs);
         var writeFailureSaid = false;
         var services = new Services
         {
@@ -115,7 +117,8 @@ public sealed class DesktopHost
         var focused = true;
         var homeShown = false;
         var homeBuilt = false;
-        while (!Raylib.WindowShouldClose())
+        var tour = new ScreenTour(settings, error);
+        while (!CloseRequest.Asked && !tour.Done)
         {
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -186,6 +189,8 @@ public sealed class DesktopHost
             }
 
             app.Frame(dt, input);
+            if (homeShown && tour.Active && Railbeat.Hud.InternalUIRootUIPanel.Instance is { } touring && touring.World == app.World)
+                tour.Step(dt, touring.Screens.Open);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
@@ -199,6 +204,7 @@ public sealed class DesktopHost
             }
             adCards.Draw(houseAds, width, height, Raylib.GetTime());
             notices.Draw(dt, width, height);
+            tour.CaptureIfDue();
             Raylib.EndDrawing();
             // The home level is built (and drawn behind the loading screen) before the screen goes: a
             // returning player's start then waits for the start-up ad, up to five seconds.
@@ -219,6 +225,20 @@ public sealed class DesktopHost
         (services.Content as IDisposable)?.Dispose();
         store.Save();
         return 0;
+    }
+
+    /// <summary>The --pref values: a whole number, a decimal or a text, each written as that kind.</summary>
+    private static void WritePrefs(IPreferences store, IReadOnlyList<string> prefs)
+    {
+        foreach (var p in prefs)
+        {
+            var at = p.IndexOf('=');
+            var (key, value) = (p[..at], p[(at + 1)..]);
+            if (int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i)) store.SetInt(key, i);
+            else if (float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f)) store.SetFloat(key, f);
+            else store.SetString(key, value);
+        }
+        if (prefs.Count > 0) store.Save();
     }
 
     /// <summary>Tells the player something once: on the terminal and across the top of the window for a while.</summary>
@@ -267,7 +287,7 @@ public sealed class DesktopHost
         long allocatedFrom = 0, allocated = 0;
         var end = RunEnd.Closed;
 
-        while (!Raylib.WindowShouldClose())
+        while (!CloseRequest.Asked)
         {
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             clock.Restart();
@@ -371,7 +391,7 @@ public sealed class DesktopHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!preparing.Done)
         {
-            if (Raylib.WindowShouldClose()) return false;
+            if (CloseRequest.Asked) return false;
             Raylib.BeginDrawing();
             view.DrawLoading(preparing.Title, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), preparing.Progress(clock.Elapsed.TotalSeconds));
             Raylib.EndDrawing();

@@ -30,6 +30,14 @@ public sealed record PlaySettings
     public double? AdLoadSeconds { get; init; }
     /// <summary>Every ad completes at once with its reward.</summary>
     public bool AdsInstant { get; init; }
+    /// <summary>Screens to open by name, one after another, once the home screen is up (for pictures of them).</summary>
+    public IReadOnlyList<string> OpenScreens { get; init; } = [];
+    /// <summary>Save the window as this PNG and close, a while after the last screen opened; null keeps playing.</summary>
+    public string? ShotFile { get; init; }
+    /// <summary>Seconds between the home screen (or the last opened screen) and the picture.</summary>
+    public double ShotAfter { get; init; } = 1.5;
+    /// <summary>Player data to write before the game starts (KEY=VALUE; whole numbers, decimals or text), to set up a picture or a check.</summary>
+    public IReadOnlyList<string> Prefs { get; init; } = [];
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 }

@@ -124,6 +124,23 @@ public static class Program
         root.Options.Add(adLoad);
         root.Options.Add(adsInstant);
         root.Options.Add(rootAuto);
+        var window = Text("--window", "Window size in pixels (default 540x960).", "WxH",
+            s => StillCommand.ParseSize(s) == null ? $"wants WIDTHxHEIGHT in pixels (16 to 8192 each), like 1920x1080, not \"{s}\"" : null);
+        var open = Text("--open", "Screens to open once the home screen is up, by name, comma-separated (SongList, Roles, Settings, DailyReward, ...).", "NAMES", _ => null);
+        var shotFile = Text("--shot", "Save the window as this PNG a moment after the home screen (and the --open screens) came up, then close.", "FILE.png",
+            p => !p.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "must name a .png file" : Unwritable(FolderOf(p)));
+        var shotAfter = Number("--shot-after", "Seconds to wait before the --shot picture (default 1.5).", 0, 600, "S");
+        root.Options.Add(window);
+        root.Options.Add(open);
+        root.Options.Add(shotFile);
+        root.Options.Add(shotAfter);
+        var prefs = new Option<string[]>("--pref") { Description = "Write a value into the player's data before the game starts, KEY=VALUE (repeatable; whole numbers, decimals or text). For setting up pictures and checks.", HelpName = "KEY=VALUE", AllowMultipleArgumentsPerToken = false };
+        prefs.Validators.Add(r =>
+        {
+            foreach (var t in r.Tokens)
+                if (!t.Value.Contains('=') || t.Value.StartsWith('=')) r.AddError($"--pref wants KEY=VALUE, not \"{t.Value}\"");
+        });
+        root.Options.Add(prefs);
         root.SetAction(r => new DesktopHost(new PlaySettings
         {
             Auto = r.GetValue(rootAuto),
@@ -133,6 +150,12 @@ public static class Program
             AdFillRate = r.GetResult(adFill) is { Implicit: false } ? r.GetValue(adFill) : null,
             AdLoadSeconds = r.GetResult(adLoad) is { Implicit: false } ? r.GetValue(adLoad) : null,
             AdsInstant = r.GetValue(adsInstant),
+            Width = StillCommand.ParseSize(r.GetValue(window) ?? "540x960")!.Value.width,
+            Height = StillCommand.ParseSize(r.GetValue(window) ?? "540x960")!.Value.height,
+            OpenScreens = (r.GetValue(open) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+            ShotFile = r.GetValue(shotFile),
+            Prefs = r.GetValue(prefs) ?? [],
+            ShotAfter = r.GetResult(shotAfter) is { Implicit: false } ? r.GetValue(shotAfter) : 1.5,
         }, output, error).Run());
         root.Subcommands.Add(RunCommand(output, error));
         root.Subcommands.Add(ScreenshotCommand(error));

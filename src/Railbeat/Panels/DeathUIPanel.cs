@@ -65,6 +65,8 @@ public sealed class DeathUIPanel : UiPanel
         goGuide = card.Add(new UiElement("Guide", RectTransform.At(0.5f, 0, 0, 600, 900, 400)));
         goGuide.Add(UiKit.Label("GuideText", RectTransform.At(0.5f, 0, 0, 0, 840, 110), "Your first revive is on us", 50, UiKit.Muted));
         goGuideButton = goGuide.Add(UiKit.Button("GuideButton", RectTransform.At(0.5f, 0, 0, 160, 600, 160), "Revive free", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.Heart, 60, Revive));
+        // R revives on the desktop, as it does in a single-level run: the button's own rules decide.
+        continueButton.Shortcut = goGuideButton.Shortcut = InputKeys.Revive;
         goNoThanks = r.Add(UiKit.Button("NoThanks", RectTransform.At(0.5f, 1, 0, -250, 420, 110), "No thanks", Rgba.FromHex(0xffffff, 0.18f), Rgba.FromHex(0xffffff, 0.10f), UiIcon.None, 48, GameOver));
         r.OnBack = () => { if (goNoThanks.Active) GameOver(); };
         Root.Active = false;

@@ -67,6 +67,22 @@ public sealed class UiWholeGameTests : IDisposable
     }
 
     [Fact]
+    public void R_on_the_death_panel_revives_as_its_button_does()
+    {
+        var ui = new UiPlayer(CrashGame());
+        var start = ui.Root.GetInternalStartUIPanel();
+        ui.Idle(0.6);
+        ui.Click(start.playButton);
+        var death = ui.Root.GetDeathUIPanel();
+        ui.Until(() => death.IsShown, 30, "the death panel");
+        ui.Press(InputKeys.Revive);
+        Assert.False(death.IsShown);
+        Assert.True(ui.Game.Ctrl.ReviveWaiting);
+        Assert.Equal(StartPanelState.Revive, start.State);
+        Assert.Equal(1, ui.Game.Ctrl.CurrentData.ReviveTime);
+    }
+
+    [Fact]
     public void The_count_down_stops_at_zero_and_only_no_thanks_ends_the_run()
     {
         var ui = new UiPlayer(CrashGame());

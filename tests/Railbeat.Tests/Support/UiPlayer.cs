@@ -39,6 +39,13 @@ public sealed class UiPlayer
         Assert.Equal(clicks + 1, button.Clicks);
     }
 
+    /// <summary>A key pressed on one frame, as the window's key queue hands it over.</summary>
+    public void Press(InputKeys keys)
+    {
+        Game.App.Frame(1.0 / 60, new InputRecord { ScreenWidth = Width, ScreenHeight = Height, Keys = keys });
+        Game.App.Frame(1.0 / 60, Frame(default, false, false));
+    }
+
     public void Idle(double seconds)
     {
         for (var i = 0; i < seconds * 60; i++) Game.App.Frame(1.0 / 60, Frame(default, false, false));

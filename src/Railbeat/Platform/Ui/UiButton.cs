@@ -9,6 +9,8 @@ public class UiButton : UiImage
     public UiButton(string name, RectTransform rect, Rgba tint, Action? onClick = null) : base(name, rect, UiShape.Pill, tint) => OnClick = onClick;
 
     public Action? OnClick { get; set; }
+    /// <summary>Keys that click this button while it is on the topmost modal screen (a shortcut such as R for a revive).</summary>
+    public InputKeys Shortcut { get; set; }
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
     public bool Focused { get; internal set; }

@@ -83,6 +83,12 @@ public sealed class UiInput
             SetFocus(buttons[((i + step) % buttons.Count + buttons.Count) % buttons.Count]);
         }
         if ((keys & InputKeys.Confirm) != 0) (focused ?? buttons[0]).Click();
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            if ((keys & buttons[i].Shortcut) == 0) continue;
+            buttons[i].Click();
+            return;
+        }
     }
 
     private void SetFocus(UiButton? b)
