@@ -110,6 +110,7 @@ public sealed class InternalStartPlayUIPanel : UiPanel
         // Play, the heart ad and the screens.
         playButton = r.Add(UiKit.Button("PlayButton", RectTransform.At(0.5f, 0, 0, 1370, 560, 180), "PLAY", UiKit.Gold, Rgba.FromHex(0xff8a3c), UiIcon.Play, 80, PlayButtonClick));
         playLabel = (UiText)playButton.Find("PlayButton/Label")!;
+        root.gameObject.Add(new Effects.ImageShineMaterialAnimation { graphic = playButton });
         playVideoButton = goStart.Add(UiKit.Button("HeartAdButton", RectTransform.At(0.5f, 0, 0, 1655, 420, 100), "+2 hearts", UiKit.Pink, Rgba.FromHex(0xd62d6b), UiIcon.AdBadge, 44, HeartAd));
         goTap = goStart.Add(UiKit.Label("HeartAdTip", RectTransform.At(0.5f, 0, 0, 1725, 800, 50), "No video right now, try again later", 34, UiKit.Muted));
         musicButton = goStart.Add(Entry("MusicButton", 0.2f, UiIcon.Music, "Songs", () => OpenScreen("SongList", "Song")));
