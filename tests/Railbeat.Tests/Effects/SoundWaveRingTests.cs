@@ -111,7 +111,7 @@ public class SoundWaveRingTests
     }
 
     [Fact]
-    public void A_song_the_sound_output_only_stands_in_for_still_moves_the_ring_from_its_file()
+    public async Task A_song_the_sound_output_only_stands_in_for_still_moves_the_ring_from_its_file()
     {
         // The window without a sound card plays songs on the silent device; the ring used to hear
         // nothing there, so it stood still through every song.
@@ -133,7 +133,7 @@ public class SoundWaveRingTests
             Assert.Equal(0, device.ReadPlayingWindow(2, window));
             var deaf = new SilentAudioDevice();
             Assert.True(SongResolver.TryLoad(new SongTrack { audio = "song.wav" }, dir, dir, deaf, out _));
-            deaf.Heard.Decoding.Wait();
+            await deaf.Heard.Decoding;
             Assert.Equal(0, deaf.ReadPlayingWindow(2, window));
             Assert.All(window, v => Assert.Equal(0f, v));
         }
