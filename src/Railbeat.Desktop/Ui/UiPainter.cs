@@ -103,7 +103,7 @@ public sealed class UiPainter
     }
 
     /// <summary>Rows a shine is cut into to follow the rounded ends of its image.</summary>
-    private const int ShineRows = 16;
+    private const int ShineRows = 20;
 
     /// <summary>
     /// A slanted band of light over the image: a soft glow and a brighter core, each cut into
@@ -134,25 +134,30 @@ public sealed class UiPainter
         {
             var y0 = r.Y + i * rowH;
             var y1 = y0 + rowH;
-            // The outline's span at the row's middle, narrowed by the rounded corners.
-            var ym = (y0 + y1) / 2;
-            var dy = MathF.Max(MathF.Max(r.Y + radius - ym, ym - (r.Bottom - radius)), 0);
-            var inset = dy > 0 ? radius - MathF.Sqrt(MathF.Max(radius * radius - dy * dy, 0)) : 0;
-            var left = r.X + inset;
-            var right = r.Right - inset;
+            // The outline's span at the row's top and bottom, narrowed by the rounded corners, so
+            // the strip's sides follow the curve.
+            var in0 = CornerInset(r, radius, y0);
+            var in1 = CornerInset(r, radius, y1);
             // Up the screen the band leans to the right: y grows downwards.
             var at0 = centre - (y0 - mid) * lean;
             var at1 = centre - (y1 - mid) * lean;
-            var tl = MathF.Max(at0 - width / 2, left);
-            var tr = MathF.Min(at0 + width / 2, right);
-            var bl = MathF.Max(at1 - width / 2, left);
-            var br = MathF.Min(at1 + width / 2, right);
+            var tl = MathF.Max(at0 - width / 2, r.X + in0);
+            var tr = MathF.Min(at0 + width / 2, r.Right - in0);
+            var bl = MathF.Max(at1 - width / 2, r.X + in1);
+            var br = MathF.Min(at1 + width / 2, r.Right - in1);
             if (tr <= tl && br <= bl) continue;
             if (tr < tl) tr = tl;
             if (br < bl) br = bl;
             Tri(new Vector2(tl, y0), new Vector2(bl, y1), new Vector2(br, y1), c);
             Tri(new Vector2(tl, y0), new Vector2(br, y1), new Vector2(tr, y0), c);
         }
+    }
+
+    /// <summary>How far a rounded rectangle's outline lies inside its box at height <paramref name="y"/>.</summary>
+    private static float CornerInset(UiRect r, float radius, float y)
+    {
+        var dy = MathF.Max(MathF.Max(r.Y + radius - y, y - (r.Bottom - radius)), 0);
+        return dy > 0 ? radius - MathF.Sqrt(MathF.Max(radius * radius - dy * dy, 0)) : 0;
     }
 
     private static UiRect Inset(UiRect r, float dx, float dy) => new(r.X + dx, r.Y + dy, r.W - 2 * dx, r.H - 2 * dy);
