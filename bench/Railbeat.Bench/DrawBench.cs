@@ -50,36 +50,47 @@ public static class DrawBench
         {
             using var renderer = new Renderer();
             var painter = new UiPainter(renderer.Font);
-            Console.WriteLine($"draw bench: {song} from {at:0.#} s, {frames} run frames + {frames / 3} end frames per scene, {width}x{height}, {Rlgl.GetVersion()}{(finish ? "" : " (no glFinish: swap only)")}");
-            Console.WriteLine("| scene | draw median ms | p95 ms | max ms | end median ms | drawn objects | particles | FPS at median |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|");
-            foreach (var scene in LevelScenes.All)
+            var rounds = int.TryParse(Arg("--rounds", "1"), out var r) ? Math.Max(r, 1) : 1;
+            Console.WriteLine($"draw bench: {song} from {at:0.#} s, {frames} run frames + {frames / 3} end frames per scene, best of {rounds} round(s), {width}x{height}, {Rlgl.GetVersion()}{(finish ? "" : " (no glFinish: swap only)")}, load {Load()}");
+            var best = new Dictionary<string, Result>();
+            var worst = new Dictionary<string, double>();
+            for (var round = 0; round < rounds; round++)
             {
-                if (only.Length > 0 && scene.Name != only) continue;
-                var silent = new SilentAudioDevice { Decoder = new RaylibAudioDecoder() };
-                var services = new Services { Music = new MusicPlayer(silent) };
-                var options = new GameOptions { DataDir = data, ContentDir = LevelLocator.ContentDir, ScreenWidth = width, ScreenHeight = height, Auto = true, Scene = scene.Name };
-                var session = GameSession.Open(services, options, levelPath, out why);
-                if (session == null) { Console.Error.WriteLine(why); return 1; }
-                var app = session.App;
-                silent.Heard.Decoding.Wait();
-                app.Screenshot(at);
-                var run = Time(app, renderer, painter, frames, finish, end: false, out var stats);
-                if (split)
+                foreach (var scene in LevelScenes.All)
                 {
+                    if (only.Length > 0 && scene.Name != only) continue;
+                    var silent = new SilentAudioDevice { Decoder = new RaylibAudioDecoder() };
+                    var services = new Services { Music = new MusicPlayer(silent) };
+                    var options = new GameOptions { DataDir = data, ContentDir = LevelLocator.ContentDir, ScreenWidth = width, ScreenHeight = height, Auto = true, Scene = scene.Name };
+                    var session = GameSession.Open(services, options, levelPath, out why);
+                    if (session == null) { Console.Error.WriteLine(why); return 1; }
+                    var app = session.App;
+                    silent.Heard.Decoding.Wait();
+                    app.Screenshot(at);
+                    var run = Time(app, renderer, painter, frames, finish, end: false, out var stats);
                     Array.Sort(sceneMs);
                     Array.Sort(uiMs);
-                    Array.Sort(submitMs);
-                    Console.WriteLine($"  {scene.Name}: scene {sceneMs[frames / 2]:0.00} ms (of which handing it over {submitMs[frames / 2]:0.00} ms), widgets {uiMs[frames / 2]:0.00} ms (medians)");
+                    var (sceneMedian, uiMedian) = (sceneMs[frames / 2], uiMs[frames / 2]);
+                    Railway.theRailway?.GetComponent<ThemeController>()?.EndTheme();
+                    var end = Time(app, renderer, painter, frames / 3, finish, end: true, out _);
+                    Array.Sort(run);
+                    Array.Sort(end);
+                    var result = new Result(run[run.Length / 2], run[(int)(run.Length * 0.95)], run[^1], end[end.Length / 2], stats, sceneMedian, uiMedian);
+                    if (!best.TryGetValue(scene.Name, out var had) || result.Median < had.Median) best[scene.Name] = result;
+                    worst[scene.Name] = Math.Max(worst.GetValueOrDefault(scene.Name), result.Median);
+                    app.World.BroadcastAppQuit();
                 }
-                Railway.theRailway?.GetComponent<ThemeController>()?.EndTheme();
-                var end = Time(app, renderer, painter, frames / 3, finish, end: true, out _);
-                Array.Sort(run);
-                Array.Sort(end);
-                var median = run[run.Length / 2];
-                Console.WriteLine($"| {scene.Name} | {median:0.00} | {run[(int)(run.Length * 0.95)]:0.00} | {run[^1]:0.00} | {end[end.Length / 2]:0.00} | {stats.Instances} | {stats.Particles} | {1000 / Math.Max(median, 0.001):0} |");
-                app.World.BroadcastAppQuit();
             }
+            Console.WriteLine(split
+                ? "| scene | draw median ms | p95 ms | max ms | end median ms | scene / widgets ms | worst round median ms | drawn objects | FPS at median |"
+                : "| scene | draw median ms | p95 ms | max ms | end median ms | worst round median ms | drawn objects | FPS at median |");
+            Console.WriteLine(split ? "|---|---|---|---|---|---|---|---|---|" : "|---|---|---|---|---|---|---|---|");
+            foreach (var (name, x) in best)
+            {
+                var parts = split ? $" {x.SceneMedian:0.00} / {x.UiMedian:0.00} |" : "";
+                Console.WriteLine($"| {name} | {x.Median:0.00} | {x.P95:0.00} | {x.Max:0.00} | {x.EndMedian:0.00} |{parts} {worst[name]:0.00} | {x.Stats.Instances} | {1000 / Math.Max(x.Median, 0.001):0} |");
+            }
+            Console.WriteLine($"load at the end {Load()} (on {Environment.ProcessorCount} cores)");
             return 0;
         }
         finally
@@ -87,6 +98,15 @@ public static class DrawBench
             GameWindow.Close();
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    private readonly record struct Result(double Median, double P95, double Max, double EndMedian, FrameStats Stats, double SceneMedian, double UiMedian);
+
+    /// <summary>The machine's one-minute load, for reading the figures: other work on it slows the software renderer.</summary>
+    private static string Load()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
     }
 
     private static bool CanFinish()
