@@ -82,13 +82,13 @@ public static class DrawBench
                 }
             }
             Console.WriteLine(split
-                ? "| scene | draw median ms | p95 ms | max ms | end median ms | scene / widgets ms | worst round median ms | drawn objects | FPS at median |"
-                : "| scene | draw median ms | p95 ms | max ms | end median ms | worst round median ms | drawn objects | FPS at median |");
+                ? "| scene | draw median ms | p95 ms | max ms | end median ms | scene / widgets ms | worst round median ms | drawn objects / draw calls | FPS at median |"
+                : "| scene | draw median ms | p95 ms | max ms | end median ms | worst round median ms | drawn objects / draw calls | FPS at median |");
             Console.WriteLine(split ? "|---|---|---|---|---|---|---|---|---|" : "|---|---|---|---|---|---|---|---|");
             foreach (var (name, x) in best)
             {
                 var parts = split ? $" {x.SceneMedian:0.00} / {x.UiMedian:0.00} |" : "";
-                Console.WriteLine($"| {name} | {x.Median:0.00} | {x.P95:0.00} | {x.Max:0.00} | {x.EndMedian:0.00} |{parts} {worst[name]:0.00} | {x.Stats.Instances} | {1000 / Math.Max(x.Median, 0.001):0} |");
+                Console.WriteLine($"| {name} | {x.Median:0.00} | {x.P95:0.00} | {x.Max:0.00} | {x.EndMedian:0.00} |{parts} {worst[name]:0.00} | {x.Stats.Instances} / {x.Stats.DrawCalls} | {1000 / Math.Max(x.Median, 0.001):0} |");
             }
             Console.WriteLine($"load at the end {Load()} (on {Environment.ProcessorCount} cores)");
             return 0;
