@@ -31,24 +31,28 @@ public static class FrameBench
         var dataDir = Path.Combine(Path.GetTempPath(), "railbeat-bench");
         var neon = LevelFile.Load(Path.Combine(contentDir, "levels", "neon-sprint.json"));
         var quick = args.Contains("quick");
-        var levels = new List<(string name, MapData map, bool auto)>
+        var levels = new List<(string name, MapData map, bool auto, string screen)>
         {
-            ("neon-sprint x 3 min", LongLevels.Repeat(neon, 3), true),
-            ("neon-sprint x 10 min", LongLevels.Repeat(neon, 10), true),
+            ("neon-sprint x 3 min", LongLevels.Repeat(neon, 3), true, ""),
+            ("neon-sprint x 10 min", LongLevels.Repeat(neon, 10), true, ""),
         };
-        if (!quick) levels.Add(("neon-sprint x 30 min", LongLevels.Repeat(neon, 30), true));
-        levels.Add(("bench-3min expert (densest layout)", LevelGenerator.ForBuiltIn(BuiltInSongs.Bench3Min, new LevelGeneratorOptions { Difficulty = LevelDifficulty.Expert }), true));
-        levels.Add(("bench-3min tiles, steered by a tape", LevelGenerator.ForBuiltIn(BuiltInSongs.Bench3Min, new LevelGeneratorOptions { Kinds = LevelKinds.TilesOnly }), false));
+        if (!quick) levels.Add(("neon-sprint x 30 min", LongLevels.Repeat(neon, 30), true, ""));
+        levels.Add(("bench-3min expert (densest layout)", LevelGenerator.ForBuiltIn(BuiltInSongs.Bench3Min, new LevelGeneratorOptions { Difficulty = LevelDifficulty.Expert }), true, ""));
+        levels.Add(("bench-3min tiles, steered by a tape", LevelGenerator.ForBuiltIn(BuiltInSongs.Bench3Min, new LevelGeneratorOptions { Kinds = LevelKinds.TilesOnly }), false, ""));
         var combined = Path.Combine(contentDir, "levels", "combined.json");
-        if (File.Exists(combined)) levels.Add(("combined (every kind)", LevelFile.Load(combined), true));
+        if (File.Exists(combined)) levels.Add(("combined (every kind)", LevelFile.Load(combined), true, ""));
+        // The screens' widget trees and their steps ride on the frame too: the roles and the song
+        // list over a run that goes on under them.
+        levels.Add(("neon-sprint x 3 min, roles screen up", LongLevels.Repeat(neon, 3), true, "Roles"));
+        levels.Add(("neon-sprint x 3 min, song list up", LongLevels.Repeat(neon, 3), true, "SongList"));
 
         // Warm-up: one whole run of the first level, unmeasured, so the figures are the steady
         // code's and not the compiler's.
-        Measure("warm-up", levels[0].map, levels[0].auto, dataDir, measure: false);
+        Measure("warm-up", levels[0].map, levels[0].auto, dataDir, measure: false, "");
         var rows = new List<Row>();
-        foreach (var (name, map, auto) in levels)
+        foreach (var (name, map, auto, screen) in levels)
         {
-            var row = Measure(name, map, auto, dataDir, measure: true);
+            var row = Measure(name, map, auto, dataDir, measure: true, screen);
             if (row == null) return 1;
             rows.Add(row);
         }
@@ -61,7 +65,8 @@ public static class FrameBench
 
         var baseRow = rows[0];
         var ok = baseRow.Median <= 0.25 && baseRow.P99 <= 1.0;
-        foreach (var r in rows.Where(r => r.Name.StartsWith("neon-sprint x", StringComparison.Ordinal)))
+        // The length bar compares the plain runs; the rows with a screen up answer to the 3-minute bars themselves.
+        foreach (var r in rows.Where(r => r.Name.StartsWith("neon-sprint x", StringComparison.Ordinal) && !r.Name.Contains(" up", StringComparison.Ordinal)))
         {
             var ratio = r.Median / baseRow.Median;
             var ratio99 = r.P99 / baseRow.P99;
@@ -69,11 +74,13 @@ public static class FrameBench
             ok &= ratio <= 1.5 && ratio99 <= 1.5;
         }
         foreach (var r in rows) ok &= r.AllocatingFrames == 0;
-        Console.WriteLine(ok ? "bars met: 3-minute median <= 0.25 ms, p99 <= 1 ms, longer levels within 1.5 x, 0 bytes per frame" : "BARS NOT MET");
+        foreach (var r in rows.Where(r => r.Name.EndsWith(" up", StringComparison.Ordinal)))
+            ok &= r.Median <= 0.25 && r.P99 <= 1.0;
+        Console.WriteLine(ok ? "bars met: 3-minute median <= 0.25 ms and p99 <= 1 ms (also with a screen up), longer levels within 1.5 x, 0 bytes per frame" : "BARS NOT MET");
         return ok ? 0 : 1;
     }
 
-    private static Row? Measure(string name, MapData map, bool auto, string dataDir, bool measure)
+    private static Row? Measure(string name, MapData map, bool auto, string dataDir, bool measure, string screen)
     {
         var loadWatch = Stopwatch.StartNew();
         var services = new Services { Music = new MusicPlayer(new SteadyDevice()) };
@@ -81,6 +88,11 @@ public static class FrameBench
         if (!app.LoadLevel(map, null, out var error)) { Console.WriteLine($"{name}: {error}"); return null; }
         loadWatch.Stop();
         app.StartRun();
+        if (screen.Length > 0 && !(Railbeat.Hud.InternalUIRootUIPanel.Instance?.Screens.Open(screen) ?? false))
+        {
+            Console.WriteLine($"{name}: the {screen} screen did not open");
+            return null;
+        }
         var seconds = map.length / map.forwardSpeed;
         var tape = auto ? null : SweepTape(seconds);
         var frames = (int)((seconds + 3) * Fps);
@@ -88,7 +100,6 @@ public static class FrameBench
         var until = (int)((seconds - 2) * Fps);
         var collector = new SceneCollector();
         var list = new RenderList();
-        var hud = new HudTracker();
         var idle = new InputRecord { ScreenWidth = 540, ScreenHeight = 960 };
         var whole = new List<double>(frames);
         var logic = new List<double>(frames);
@@ -107,10 +118,7 @@ public static class FrameBench
             app.Frame(Dt, input);
             var t1 = Stopwatch.GetTimestamp();
             var bytesLogic = GC.GetAllocatedBytesForCurrentThread();
-            var glance = app.Glance();
-            hud.Update(glance, (float)Dt);
             var view = new FrameView(540, 960, app.PresentationOffsetZ, GameSession.RailwayRoot);
-            var bytesHud = GC.GetAllocatedBytesForCurrentThread();
             collector.Collect(app.World, view, list);
             var t2 = Stopwatch.GetTimestamp();
             var bytes1 = GC.GetAllocatedBytesForCurrentThread();
@@ -122,7 +130,7 @@ public static class FrameBench
             {
                 allocated += bytes1 - bytes0;
                 allocatingFrames++;
-                if (trace) Console.WriteLine($"    frame {f}: {bytes1 - bytes0} bytes ({bytesLogic - bytes0} in the logic ticks, {bytesHud - bytesLogic} in the HUD model)");
+                if (trace) Console.WriteLine($"    frame {f}: {bytes1 - bytes0} bytes ({bytesLogic - bytes0} in the logic ticks and the HUD, {bytes1 - bytesLogic} in collecting what to draw)");
             }
         }
         var gcs = GC.CollectionCount(0) - gcBefore;

@@ -112,7 +112,8 @@ public sealed class DesktopHost
         var adCards = new HouseAds.AdCardView(renderer.Font, selector.Entries.Where(e => e.Playable).Select(e => e.Title).ToList());
         var menu = new MenuView(renderer.Font);
         var loading = new LoadingView(renderer.Font);
-        var painter = new Railbeat.Desktop.Ui.UiPainter(renderer.Font);
+        using var heads = new Railbeat.Desktop.Ui.HeadPictures(HeadPictureCache.Folder(settings.DataDir), renderer);
+        var painter = new Railbeat.Desktop.Ui.UiPainter(renderer.Font) { Pictures = heads };
         var sampler = new InputSampler();
         var focused = true;
         var homeShown = false;
@@ -192,6 +193,8 @@ public sealed class DesktopHost
             if (homeShown && tour.Active && Railbeat.Hud.InternalUIRootUIPanel.Instance is { } touring && touring.World == app.World)
                 tour.Step(dt, touring.Screens.Open);
 
+            // Head pictures a screen asked for last frame are made now, outside the frame's drawing.
+            heads.Prepare();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             if (app.Loading is { IsVisible: true } shown)
@@ -275,9 +278,8 @@ public sealed class DesktopHost
         var app = session.App;
         Note(app.ConstantsNote);
         Note(app.TablesNote);
-        var overlay = new Overlay(renderer.Font);
+        var painter = new Railbeat.Desktop.Ui.UiPainter(renderer.Font);
         var sampler = new InputSampler();
-        var hud = new HudTracker();
         var started = false;
         var endedFor = 0.0;
         var frames = 0L;
@@ -302,36 +304,15 @@ public sealed class DesktopHost
                 input.Keys = keys;
             }
 
-            var escape = input.KeyPressed(InputKeys.Escape);
-            var tapped = input.KeyPressed(InputKeys.Confirm) || input.Pressed;
-            switch (app.Phase)
-            {
-                case RunPhase.Ready:
-                    if ((!started && (settings.StartAtOnce || settings.Auto)) || tapped || app.Controller.ReviveWaiting)
-                        started |= app.Request(GameRequest.Start);
-                    break;
-                case RunPhase.Running:
-                    if (escape) app.Request(GameRequest.Pause);
-                    break;
-                case RunPhase.Paused:
-                    if (escape) app.Request(GameRequest.Resume);
-                    break;
-                case RunPhase.DeathOffer:
-                    // R takes the revive the run offers.
-                    if (input.KeyPressed(InputKeys.Revive)) app.Request(GameRequest.Revive);
-                    else if (tapped && endedFor > 0.8 && !settings.ExitWhenDone) app.Request(GameRequest.Retry);
-                    break;
-                case RunPhase.Finished:
-                    if (tapped && endedFor > 0.8 && !settings.ExitWhenDone) app.Request(GameRequest.Retry);
-                    break;
-            }
-
-            input.Keys &= ~InputKeys.Escape;
+            // The level's panels take the pointer and the keys as in the game (Esc pauses, R revives on
+            // the death panel); a run asked to start at once, or a revive waiting, needs no tap on play.
+            if (app.Phase == RunPhase.Ready && ((!started && (settings.StartAtOnce || settings.Auto)) || app.Controller.ReviveWaiting))
+                started |= app.Request(GameRequest.Start);
             app.Frame(dt, input);
-            var report = app.Glance();
+            started |= app.Phase != RunPhase.Ready;
             var ended = app.Phase is RunPhase.Finished or RunPhase.DeathOffer or RunPhase.Down;
             endedFor = ended ? endedFor + dt : 0;
-            if (settings.Seconds > 0 && report.Seconds >= settings.Seconds)
+            if (settings.Seconds > 0 && app.Music.RunTime >= settings.Seconds)
             {
                 end = RunEnd.Stopped;
                 break;
@@ -342,13 +323,11 @@ public sealed class DesktopHost
                 break;
             }
 
-            var (message, detail) = LevelMessage(app);
-            var state = hud.Update(report, app.Phase == RunPhase.Paused ? 0 : dt, message, detail);
             var view = new FrameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), app.Phase == RunPhase.Paused ? 0f : app.PresentationOffsetZ, GameSession.RailwayRoot);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             var drawn = renderer.Draw(app.World, view);
-            overlay.Draw(state, view.Width, view.Height);
+            if (Railbeat.Hud.InternalUIRootUIPanel.Instance is { } ui && ui.World == app.World) painter.Draw(ui.Canvas, view.Width, view.Height);
             Raylib.EndDrawing();
             if (frames == 0)
             {
@@ -409,16 +388,6 @@ public sealed class DesktopHost
 
     private static double SinceProcessStart() =>
         (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-
-    private static (string? message, string? detail) LevelMessage(GameApp app) => app.Phase switch
-    {
-        RunPhase.Ready => ("Tap to start", "or press Space"),
-        RunPhase.Paused => ("Paused", "Esc to resume"),
-        RunPhase.DeathOffer => ("Game over", "R to revive, or tap to play again"),
-        RunPhase.Down => ("Game over", null),
-        RunPhase.Finished => ("Finished!", "Tap to play again"),
-        _ => (null, null),
-    };
 
     private static int DisplayRate()
     {

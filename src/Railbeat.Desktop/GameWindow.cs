@@ -26,11 +26,15 @@ public static class GameWindow
             error.WriteLine("railbeat: no display (neither DISPLAY nor WAYLAND_DISPLAY is set). Run it under a desktop session, or try: xvfb-run -a ./railbeat ...");
             return false;
         }
-        if (Unreachable() is { } why)
+        if (Unreachable(out var probe) is { } why)
         {
             error.WriteLine($"railbeat: {why}. Run it under a desktop session, or try: xvfb-run -a ./railbeat ...");
             return false;
         }
+        // The probe's connection stays open until the window has its own: a virtual X server now and
+        // then resets a connection made just after another one closed, and the window library then
+        // goes on without a display and crashes inside its GL set-up.
+        using var keep = probe;
         // raylib prints every step at info level to stdout, where the run report goes.
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("RAILBEAT_RAYLIB_LOG")?.ToLowerInvariant() switch
         {
@@ -55,9 +59,11 @@ public static class GameWindow
     /// <summary>
     /// Why the X display cannot be reached, or null when it can (or the system is not X11): without
     /// this, the window library ends the process without a word when DISPLAY names no server.
+    /// <paramref name="connection"/> holds the probe's open connection; dispose it once the window is up.
     /// </summary>
-    public static unsafe string? Unreachable()
+    public static unsafe string? Unreachable(out XConnection? connection)
     {
+        connection = null;
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return null;
@@ -65,9 +71,15 @@ public static class GameWindow
         // Xlib's own hooks ended runs with a segmentation fault now and then.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
         if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
-        var connection = ((delegate* unmanaged<nint, nint>)open)(0);
-        if (connection == 0) return $"cannot reach the display \"{display}\" (no X server answers there)";
-        ((delegate* unmanaged<nint, int>)close)(connection);
+        // A connection refused once may be the server's hiccup (see Open); a few tries tell it from no server.
+        nint handle = 0;
+        for (var attempt = 0; attempt < 5 && handle == 0; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(20);
+            handle = ((delegate* unmanaged<nint, nint>)open)(0);
+        }
+        if (handle == 0) return $"cannot reach the display \"{display}\" (no X server answers there)";
+        connection = new XConnection(handle, close);
         return null;
     }
 

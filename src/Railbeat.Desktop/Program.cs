@@ -277,10 +277,9 @@ public static class Program
         var scene = Text("--scene", "The level scene to show it in: " + string.Join(", ", LevelScenes.All.Select(s => s.Name)) + ".", "NAME",
             s => LevelScenes.All.Any(l => l.Name == s) ? null : $"\"{s}\" is not a level scene ({string.Join(", ", LevelScenes.All.Select(l => l.Name))})");
         var unsteered = new Option<bool>("--unsteered") { Description = "Play up to the moment without steering (the ball falls at the first turn) instead of under auto-play." };
-        var widgets = new Option<bool>("--ui") { Description = "Paint the game's own HUD widgets (and the coin glows flying to it) instead of the plain overlay." };
         var shot = new Command("screenshot", "Render one frame of a level at a song time and save it as a PNG (needs a display; xvfb-run works).")
         {
-            level, song, at, outFile, size, dataDir, scene, unsteered, widgets,
+            level, song, at, outFile, size, dataDir, scene, unsteered,
         };
         shot.Validators.Add(r => OneLevel(r, level, song));
         shot.SetAction(r =>
@@ -289,7 +288,7 @@ public static class Program
             if (path == null) return Fail(error, why);
             var (w, h) = StillCommand.ParseSize(r.GetValue(size) ?? "540x960")!.Value;
             return StillCommand.Execute(path, r.GetValue(at), r.GetValue(outFile)!, w, h, r.GetValue(dataDir) ?? DataDirectory.Default(), error,
-                r.GetValue(scene) ?? LevelLocator.SceneFor(r.GetValue(song), LevelLocator.ContentDir), auto: !r.GetValue(unsteered), widgets: r.GetValue(widgets));
+                r.GetValue(scene) ?? LevelLocator.SceneFor(r.GetValue(song), LevelLocator.ContentDir), auto: !r.GetValue(unsteered));
         });
         return shot;
     }

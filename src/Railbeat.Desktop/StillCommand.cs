@@ -14,8 +14,7 @@ public static class StillCommand
 {
     /// <param name="scene">The level scene to show the level in (null: the game's default).</param>
     /// <param name="auto">Steer by auto-play on the way; false plays the level unsteered.</param>
-    /// <param name="widgets">Paint the game's own widgets (its HUD and whatever flies over it) rather than the plain overlay.</param>
-    public static int Execute(string levelPath, double atSeconds, string outPath, int width, int height, string dataDir, TextWriter error, string? scene = null, bool auto = true, bool widgets = false)
+    public static int Execute(string levelPath, double atSeconds, string outPath, int width, int height, string dataDir, TextWriter error, string? scene = null, bool auto = true)
     {
         if (!GameWindow.Open(width, height, hidden: true, error)) return 2;
         try
@@ -44,14 +43,12 @@ public static class StillCommand
             silent.Heard.Decoding.Wait();
             app.Screenshot(atSeconds);
             using var renderer = new Renderer();
-            var overlay = new Overlay(renderer.Font);
-            var hud = new HudTracker().Update(app.Glance(), 0f);
-            var view = new FrameView(width, height, app.PresentationOffsetZ, GameSession.RailwayRoot);
             var painter = new Ui.UiPainter(renderer.Font);
+            var view = new FrameView(width, height, app.PresentationOffsetZ, GameSession.RailwayRoot);
+            // The level's own HUD (and any panel up at that moment), as the game draws it.
             StillCapture.Save(renderer, app.World, view, outPath, () =>
             {
-                if (widgets && Railbeat.Hud.InternalUIRootUIPanel.Instance is { } ui && ui.World == app.World) painter.Draw(ui.Canvas, width, height);
-                else overlay.Draw(hud, width, height);
+                if (Railbeat.Hud.InternalUIRootUIPanel.Instance is { } ui && ui.World == app.World) painter.Draw(ui.Canvas, width, height);
             });
             return 0;
         }

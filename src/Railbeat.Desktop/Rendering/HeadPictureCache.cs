@@ -1,4 +1,5 @@
 using Railbeat.Ball;
+using Raylib_cs;
 
 namespace Railbeat.Desktop.Rendering;
 
@@ -53,5 +54,30 @@ public static class HeadPictureCache
             drawn.Add(look);
         }
         return drawn;
+    }
+
+    /// <summary>
+    /// The picture of <paramref name="look"/>: read from <paramref name="dir"/> when it is up to date,
+    /// else drawn and stored there for the next start (a folder that cannot be written only means
+    /// drawing it again then). The caller unloads the image.
+    /// </summary>
+    public static Image Obtain(string dir, RoleLook look, Renderer renderer)
+    {
+        if (IsCurrent(dir, look))
+        {
+            var stored = Raylib.LoadImage(PicturePath(dir, look));
+            if (stored.Width > 0) return stored;
+        }
+        var image = HeadRenderer.Picture(renderer, look);
+        try
+        {
+            HeadRenderer.Export(image, PicturePath(dir, look));
+            File.WriteAllText(StampPath(dir, look), Stamp(look));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Railbeat.Platform.GameLog.Info("head picture not cached: " + e.Message);
+        }
+        return image;
     }
 }

@@ -37,27 +37,55 @@ public static class HeadRenderer
     /// <summary>Renders the head picture of <paramref name="look"/> into a PNG at <paramref name="path"/>. Needs an open window.</summary>
     public static void Save(Renderer renderer, RoleLook look, string path, int size = Size)
     {
+        Raylib.BeginDrawing();
+        Image image;
+        try
+        {
+            image = Picture(renderer, look, size);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+        try
+        {
+            Export(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Writes a picture as a PNG, making its folder first.</summary>
+    public static void Export(Image image, string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!Raylib.ExportImage(image, path)) throw new IOException($"Could not write {path}");
+    }
+
+    /// <summary>
+    /// The head picture of <paramref name="look"/> as an image (the caller unloads it). It draws into a
+    /// texture of its own, so it may run between two frames of the game's window without showing anything there.
+    /// </summary>
+    public static Image Picture(Renderer renderer, RoleLook look, int size = Size)
+    {
         var world = Stage(look);
         var target = Raylib.LoadRenderTexture(size * 2, size * 2);
         try
         {
-            Raylib.BeginDrawing();
             Raylib.BeginTextureMode(target);
             // See-through, but in the body's colour, so the scaled-down edges do not darken.
             Raylib.ClearBackground(RaylibColors.From(Rgba.FromHex(look.BodyColor, 0f)));
             renderer.Draw(world, new FrameView(size * 2, size * 2), Camera, drawSky: false);
             Raylib.EndTextureMode();
-            Raylib.EndDrawing();
 
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             Raylib.ImageResize(ref image, size, size);
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (!ok) throw new IOException($"Could not write {path}");
+            return image;
         }
         finally
         {

@@ -13,15 +13,24 @@ namespace Railbeat.Desktop.Ui;
 public sealed class UiPainter
 {
     private readonly Font font;
+    private readonly ScratchFoilPainter foil;
     private UiCanvas canvas;
 
-    public UiPainter(Font font) => this.font = font;
+    public UiPainter(Font font)
+    {
+        this.font = font;
+        foil = new ScratchFoilPainter(font);
+    }
+
+    /// <summary>Where pictures named by images come from (the roles' heads); without it they are drawn as discs.</summary>
+    public HeadPictures? Pictures { get; set; }
 
     public void Draw(UiElement root, int width, int height)
     {
         canvas = new UiCanvas(width, height);
         root.Layout(UiCanvas.Bounds);
         Paint(root, 1f, width, height);
+        foil.EndFrame();
     }
 
     private void Paint(UiElement e, float alpha, int width, int height)
@@ -40,6 +49,12 @@ public sealed class UiPainter
                 break;
             case UiText t:
                 DrawText(t, r, alpha);
+                break;
+            case UiPrecisionStrip strip:
+                DrawStrip(strip, r, alpha);
+                break;
+            case Railbeat.Rewards.ScratchCardSurface s:
+                foil.Draw(s, r, alpha, canvas.Scale);
                 break;
         }
         if (e is UiImage { Shine: { } shine } lit && lit.Shines) DrawShine(lit, shine, r, alpha);
@@ -74,6 +89,9 @@ public sealed class UiPainter
                 return;
             case UiShape.Icon:
                 DrawIcon(img.Icon, r, C(img.Tint, alpha), img.Rotation, alpha);
+                return;
+            case UiShape.Picture:
+                DrawPicture(img, r, alpha);
                 return;
             case UiShape.Circle:
                 if (img.RadialFill)
@@ -158,6 +176,67 @@ public sealed class UiPainter
     {
         var dy = MathF.Max(MathF.Max(r.Y + radius - y, y - (r.Bottom - radius)), 0);
         return dy > 0 ? radius - MathF.Sqrt(MathF.Max(radius * radius - dy * dy, 0)) : 0;
+    }
+
+    /// <summary>A picture fitted into the rectangle; a fill below 1 shows its lower part only.</summary>
+    private void DrawPicture(UiImage img, UiRect r, float alpha)
+    {
+        var fill = Math.Clamp(img.Fill, 0, 1);
+        if (fill <= 0) return;
+        if (Pictures?.Find(img.Picture) is not { } tex)
+        {
+            var disc = Inset(r, r.W * 0.18f, r.H * 0.18f);
+            Disc(disc, img.Tint, img.Tint.Scale(0.75f), alpha, false);
+            return;
+        }
+        var side = MathF.Min(r.W, r.H);
+        var x = r.CenterX - side / 2;
+        var y = r.CenterY - side / 2;
+        var hidden = 1 - fill;
+        var src = new Rectangle(0, tex.Height * hidden, tex.Width, tex.Height * fill);
+        var dst = new Rectangle(x, y + side * hidden, side, side * fill);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, C(Rgba.White, alpha));
+    }
+
+    /// <summary>
+    /// The precision strip: a dark band along the song, the Perfect zone shaded about its centre
+    /// line, and a mark for each pad and balloon: gold dots for Perfect, sky-blue dots for Great,
+    /// pink crosses for a wrong-colour hit and pink rings for one let pass.
+    /// </summary>
+    private void DrawStrip(UiPrecisionStrip s, UiRect r, float alpha)
+    {
+        var radius = 18 * canvas.Scale;
+        RoundedGradient(r, radius, s.Background, s.Background, alpha, false);
+        var pad = 22 * canvas.Scale;
+        var inner = Inset(r, pad, 12 * canvas.Scale);
+        var mid = inner.CenterY;
+        var half = inner.H / 2;
+        var band = s.Range > 0 ? Math.Clamp(s.PerfectBand / s.Range, 0, 1) * half : 0;
+        Raylib.DrawRectangleRec(new Rectangle(inner.X, mid - band, inner.W, 2 * band), C(Rgba.FromHex(0x2ee6a6, 0.16f), alpha));
+        Raylib.DrawLineEx(new Vector2(inner.X, mid), new Vector2(inner.Right, mid), MathF.Max(1, 2 * canvas.Scale), C(Rgba.FromHex(0xffffff, 0.35f), alpha));
+        var dot = MathF.Max(2f, 5 * canvas.Scale);
+        for (var i = 0; i < s.Count; i++)
+        {
+            var at = new Vector2(inner.X + inner.W * s.Place(i), mid - s.Height(i) * half);
+            switch (s.Kind(i))
+            {
+                case UiMarkKind.Perfect:
+                    Raylib.DrawCircleV(at, dot, C(Rgba.FromHex(0xffc93c, 0.9f), alpha));
+                    break;
+                case UiMarkKind.Great:
+                    Raylib.DrawCircleV(at, dot, C(Rgba.FromHex(0x3cc8ff, 0.9f), alpha));
+                    break;
+                case UiMarkKind.Miss:
+                    var k = dot * 1.3f;
+                    var w = MathF.Max(1.5f, 3 * canvas.Scale);
+                    Raylib.DrawLineEx(at - new Vector2(k, k), at + new Vector2(k, k), w, C(Rgba.FromHex(0xff4f8b), alpha));
+                    Raylib.DrawLineEx(at - new Vector2(k, -k), at + new Vector2(k, -k), w, C(Rgba.FromHex(0xff4f8b), alpha));
+                    break;
+                default:
+                    Raylib.DrawRing(at, dot * 0.9f, dot * 1.5f, 0, 360, 16, C(Rgba.FromHex(0xff4f8b), alpha));
+                    break;
+            }
+        }
     }
 
     private static UiRect Inset(UiRect r, float dx, float dy) => new(r.X + dx, r.Y + dy, r.W - 2 * dx, r.H - 2 * dy);
@@ -390,6 +469,11 @@ public sealed class UiPainter
                 Tri(P(0.12f, -0.48f), P(-0.3f, 0.08f), P(0.02f, 0.08f), c);
                 Tri(P(-0.02f, -0.08f), P(0.3f, -0.08f), P(-0.12f, 0.48f), c);
                 Raylib.DrawRectangle((int)(o.X - s * 0.1f), (int)(o.Y - s * 0.08f), (int)(s * 0.2f), (int)(s * 0.16f), c);
+                break;
+            case UiIcon.Check:
+                Raylib.DrawLineEx(P(-0.36f, 0.02f), P(-0.1f, 0.3f), s * 0.14f, c);
+                Raylib.DrawLineEx(P(-0.14f, 0.3f), P(0.38f, -0.3f), s * 0.14f, c);
+                Raylib.DrawCircleV(P(-0.12f, 0.29f), s * 0.07f, c);
                 break;
         }
         _ = alpha;

@@ -2,14 +2,16 @@ namespace Railbeat.Music.Sfx;
 
 /// <summary>
 /// The short sounds of the track's pickables, synthesised: balloon pops, the accented pop, the
-/// long balloon's hum, the colour change sweep, the coin chime, the explosion and its fizzle.
+/// long balloon's hum, the colour change sweep, the coin chime, the explosion and its fizzle, and
+/// the wood-block tick of a resume's count-in, and the calibration click (short and sharp, so
+/// that its start is heard exactly).
 /// Mono, deterministic, peak below 0.9.
 /// </summary>
 public static class EffectSounds
 {
     public const int SampleRate = 44100;
 
-    public static IReadOnlyList<string> Keys { get; } = new[] { "pop-1", "pop-2", "pop-3", "pop-accent", "long-hum", "change", "coin", "boom", "fizzle" };
+    public static IReadOnlyList<string> Keys { get; } = new[] { "pop-1", "pop-2", "pop-3", "pop-accent", "long-hum", "change", "coin", "boom", "fizzle", "tick", "click" };
 
     /// <summary>Seconds the sound lasts at pitch 1.</summary>
     public static double LengthOf(string key) => key switch
@@ -21,6 +23,8 @@ public static class EffectSounds
         "coin" => 0.22,
         "boom" => 0.7,
         "fizzle" => 0.4,
+        "tick" => 0.09,
+        "click" => 0.05,
         _ => throw new ArgumentException($"there is no effect sound \"{key}\"", nameof(key)),
     };
 
@@ -77,6 +81,14 @@ public static class EffectSounds
                     lp += (Noise(noise) - lp) * 0.08;
                     return 1.2 * lp * Decay(i, 0, 6);
                 });
+                break;
+            case "tick":
+                // A hollow knock: two short partials of a wood block and a click of noise.
+                Add(s, 0, i => (0.7 * Sine(1600, i) + 0.35 * Sine(2450, i)) * Decay(i, 0, 70) + 0.25 * Noise(noise) * Decay(i, 0, 600));
+                break;
+            case "click":
+                // Full strength from the first sample: a soft attack would be heard late.
+                Add(s, 0, i => 0.8 * Sine(2000, i) * Decay(i, 0, 90) + 0.4 * Noise(noise) * Decay(i, 0, 400));
                 break;
             case "fizzle":
                 var band = 0.0;

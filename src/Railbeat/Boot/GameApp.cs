@@ -137,7 +137,7 @@ public sealed class GameApp
         var record = DataCfg.Find(key) ?? new datatable_level { id = 1, musicPath = key, musicName = map.name, speedAdd = new[] { 0f, 0.1f, 0.2f, 0.3f } };
         try
         {
-            Controller.LoadFinish(map, record);
+            Controller.LoadFinish(map, record, levelDir);
         }
         catch (InvalidDataException e)
         {
@@ -190,14 +190,17 @@ public sealed class GameApp
     /// <summary>Counts a displayed frame run by a host that steps ticks itself.</summary>
     public void CountFrame() => Frames++;
 
-    /// <summary>Add to the z of everything riding the railway when drawing: the part of a tick not yet stepped.</summary>
+    /// <summary>
+    /// Add to the z of everything riding the railway when drawing: the part of a tick not yet
+    /// stepped, and the player's visual delay (the run is drawn that far ahead; judged where it is).
+    /// </summary>
     public float PresentationOffsetZ
     {
         get
         {
             var r = Railway.theRailway;
-            if (r == null || r.CurrentState != Railway.RailwayState.Move || CurrentController is not { Playing: true }) return 0f;
-            return (float)(r.SpeedForward * Music.Stepper.Leftover);
+            if (r == null || r.CurrentState != Railway.RailwayState.Move || CurrentController is not { Playing: true } c) return 0f;
+            return (float)(r.SpeedForward * (Music.Stepper.Leftover + c.VisualDelayTime));
         }
     }
 
@@ -209,13 +212,6 @@ public sealed class GameApp
         for (long i = 0; i < ticks && Controller.Playing; i++) Tick();
         // Let the camera blend settle on the frame we keep.
         World.Step(0f, lastInput);
-    }
-
-    public RunGlance Glance()
-    {
-        var c = Controller;
-        var d = c.currentGameData;
-        return new RunGlance(d.Score, d.Coin, c.hp, d.Progress, c.doubleHitNumber, c.LastLook, c.LookCount, Music.RunTime, ResultOf(c.Phase));
     }
 
     private static string ResultOf(RunPhase phase) => phase switch

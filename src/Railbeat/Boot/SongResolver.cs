@@ -58,6 +58,26 @@ public static class SongResolver
         return SongSamples.FromInterleaved(wav.Samples, wav.Channels, wav.SampleRate);
     }
 
+    /// <summary>
+    /// One beat of the song, seconds: the built-in song's tempo, or the tempo of a song file's
+    /// event track; half a second (120 beats a minute) when neither can be read.
+    /// </summary>
+    public static double BeatSeconds(SongTrack song, string? levelDir)
+    {
+        const double Default = 0.5;
+        if (song.builtin is { Length: > 0 } key)
+            return BuiltInSongs.TryGet(key, out var script) && script.Bpm > 0 ? 60.0 / script.Bpm : Default;
+        if (song.events is not { Length: > 0 } ev || Inside(levelDir, ev) is not { } file || !File.Exists(file)) return Default;
+        try
+        {
+            return EventTrackFile.Load(file).SecondsPerBeat;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or ArgumentException or System.Text.Json.JsonException)
+        {
+            return Default;
+        }
+    }
+
     /// <summary>A path relative to the level's folder that stays inside it, or null.</summary>
     private static string? Inside(string? levelDir, string relative)
     {

@@ -32,6 +32,18 @@ public sealed partial class GameCacheData
     /// <summary>1 turns the run's post-processing effects off.</summary>
     public int SetPost { get => ReadInt("SetPost_"); set => WriteInt("SetPost_", value); }
 
+    /// <summary>1 counts three beats in on the song when a paused run resumes (the song goes back by them); 0, the default, resumes at once.</summary>
+    public int ResumeCountIn { get => ReadInt("Resume_Count_In"); set => WriteInt("Resume_Count_In", value); }
+
+    /// <summary>1 shows the run's precision strip on the settlement; 0, the default, leaves it off.</summary>
+    public int PrecisionStrip { get => ReadInt("Precision_Strip"); set => WriteInt("Precision_Strip", value); }
+
+    /// <summary>The audio delay, seconds (-1..1): below 0 the ball meets each element that much later, above 0 the song starts that much later.</summary>
+    public float UserDelayTime { get => Prefs.GetFloat("User_Delay_Time"); set => Prefs.SetFloat("User_Delay_Time", Math.Clamp(value, -1f, 1f)); }
+
+    /// <summary>The picture's delay, seconds (-1..1): the run is drawn that much ahead of the time it is judged at.</summary>
+    public float UserVisualDelayTime { get => Prefs.GetFloat("User_Visual_Delay_Time"); set => Prefs.SetFloat("User_Visual_Delay_Time", Math.Clamp(value, -1f, 1f)); }
+
     /// <summary>Height of the calibrated rhythm line, screen units.</summary>
     public float RhythmLineHeight { get => Prefs.GetFloat("RhythmLineHeight_"); set => Prefs.SetFloat("RhythmLineHeight_", value); }
 

@@ -90,9 +90,12 @@ public sealed class InternalUIController : Behaviour
     // ---- widgets (built once; the painter reads them) ----
     public UiCanvasGroup Ui { get; } = new("HUD");
     private UiElement baseNode = null!;
-    private UiText scoreText = null!, coinsText = null!, comboText = null!, lookText = null!, invincibleText = null!;
+    private UiText scoreText = null!, coinsText = null!, comboText = null!, lookText = null!, invincibleText = null!, countInText = null!;
+    private int shownCountIn = -1;
+    /// <summary>The resume count-in's number on screen: 3, 2, 1, or 0 when none shows.</summary>
+    public int CountInShown => countInNode.ActiveInTree ? shownCountIn : 0;
     private UiImage progressFill = null!, scoreBg = null!;
-    private UiElement coinsNode = null!, heartsRow = null!, invincibleNode = null!, progressNode = null!;
+    private UiElement coinsNode = null!, heartsRow = null!, invincibleNode = null!, progressNode = null!, countInNode = null!;
     private readonly UiImage[] markers = new UiImage[3];
     private readonly UiImage[] heartIcons = new UiImage[MaxHeartSlots];
     private UiButton stopButton = null!;
@@ -136,6 +139,10 @@ public sealed class InternalUIController : Behaviour
         invincibleNode = baseNode.Add(UiKit.Panel("Invincible", RectTransform.At(1, 0, -130, 440, 180, 100), Rgba.FromHex(0x7b5cff, 0.9f), Rgba.FromHex(0x4b2cd0, 0.9f), 50));
         invincibleNode.Add(UiKit.Icon("Bolt", RectTransform.At(0, 0.5f, 50, 0, 56, 56), UiIcon.Bolt, UiKit.Gold));
         invincibleText = invincibleNode.Add(UiKit.Label("InvincibleTime", RectTransform.At(0, 0.5f, 125, 0, 80, 100), "3", 60));
+        // The resume count-in, on a dark disc above the held track, clear of the pads the ball goes on to.
+        countInNode = baseNode.Add(new UiImage("CountIn", RectTransform.At(0.5f, 0, 0, 490, 260, 260), UiShape.Circle, Rgba.FromHex(0x17153a, 0.55f)) { Outline = Rgba.FromHex(0xffc93c, 0.8f) });
+        countInText = countInNode.Add(UiKit.Label("CountInNumber", RectTransform.Stretch(), "", 190, UiKit.Gold));
+        countInNode.Active = false;
         stopButton = Ui.Add(UiKit.RoundButton("StopButton", RectTransform.At(0, 0, 100, 120, 110, 110), UiIcon.Pause, Rgba.FromHex(0xffffff, 0.30f), Rgba.FromHex(0xffffff, 0.18f), OnPauseButton));
         var skillBg = Ui.Add(new UiElement("SkillBg", RectTransform.At(0.5f, 0, 0, 120, 10, 10)));
         skillEffects = gameObject.Add(new Effects.SkillEffectAnimator { endTran = skillBg, goParent = Ui.Add(new UiElement("SkillEffects")) });
@@ -206,6 +213,10 @@ public sealed class InternalUIController : Behaviour
         lookText.Active = lookShownFor < 0.6f;
         lookText.Alpha = 1f - Math.Clamp((lookShownFor - 0.35f) / 0.25f, 0, 1);
         invincibleNode.Active = isInvincible;
+        var count = gameControllerForRuntime?.CountInNumber ?? 0;
+        if (count != shownCountIn && count > 0) countInText.SetNumber(count);
+        shownCountIn = count;
+        countInNode.Active = count > 0;
         stopButton.Active = Visible && StopButtonVisible && BaseNodeShown;
     }
 
@@ -475,7 +486,7 @@ public sealed class InternalUIController : Behaviour
     /// <summary>The pause button: the run is marked as not won and the pause panel opens.</summary>
     public void OnPauseButton()
     {
-        if (gameControllerForRuntime is not { Phase: RunPhase.Running } c || RootPanel is not { } root) return;
+        if (gameControllerForRuntime is not { Phase: RunPhase.Running or RunPhase.CountIn } c || RootPanel is not { } root) return;
         c.currentGameData.IsSuccess = false;
         root.GetStopUIPanel().Show(c.currentGameData, false);
     }
@@ -494,7 +505,7 @@ public sealed class InternalUIController : Behaviour
     private void FocusLost()
     {
         if (Launch.Instance is { InAD: true }) return;
-        if (!Visible || gameControllerForRuntime is not { Phase: RunPhase.Running } c || RootPanel is not { } root) return;
+        if (!Visible || gameControllerForRuntime is not { Phase: RunPhase.Running or RunPhase.CountIn } c || RootPanel is not { } root) return;
         if (!root.GetAllInternalUIPanelIsShow()) return;
         c.currentGameData.IsSuccess = false;
         root.GetStopUIPanel().Show(c.currentGameData, true);

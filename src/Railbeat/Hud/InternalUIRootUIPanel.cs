@@ -88,6 +88,8 @@ public sealed class InternalUIRootUIPanel : Behaviour
 
     public SettlementUIPanel GetSettlementUIPanel() => settlementPanel ??= Placed(new SettlementUIPanel(this), UiLayer.Normal);
 
+    public Railbeat.Screens.NewSkinUIPanel GetNewSkinUIPanel() => Collection.Skin;
+
     public StopUIPanel GetStopUIPanel() => stopPanel ??= Placed(new StopUIPanel(this), UiLayer.Normal);
 
     /// <summary>False while the death panel or the pause panel is up, or the start and settlement panels both are.</summary>
@@ -142,6 +144,6 @@ public sealed class InternalUIRootUIPanel : Behaviour
     {
         var c = gameControllerForRuntime;
         if (c == null) return;
-        if (c.Phase == RunPhase.Running) GetInternalUIController()?.OnPauseButton();
+        if (c.Phase is RunPhase.Running or RunPhase.CountIn) GetInternalUIController()?.OnPauseButton();
     }
 }

@@ -199,7 +199,13 @@ public sealed class DeathUIPanel : UiPanel
         AnalyticsUtility.Track_Level_Fail(SongKey, p, typeNumber, gameData.Score, gameData.ReviveTime, starCrownCount);
         Hide();
         var ctrl = UiRoot.gameControllerForRuntime;
-        if (gameData.IfiniteCount <= 0)
+        if (gameData.IfiniteCount <= 0 && cache is { ChallengeLevelPattern: 1 })
+        {
+            // A challenge run that died in its first loop: its result, not the level rebuilt.
+            UiRoot.GetRewardActivities().GetChallengeLevelUIPanel().Show(true, starCrownCount, 0, cache.GetChallengeLevelMusicStar(), false);
+            Interstitial("AdBack");
+        }
+        else if (gameData.IfiniteCount <= 0)
         {
             if (cache != null && cache.CompleteLevelNumber() == 1 && cache.CompleteLevelNumbers != 2) cache.CompleteLevelNumbers = 0;
             ctrl?.ResetLevel();

@@ -6,6 +6,7 @@ using Railbeat.Hud;
 using Railbeat.Platform;
 using Railbeat.Platform.Ui;
 using Railbeat.Run;
+using Railbeat.Ui;
 
 namespace Railbeat.Panels;
 
@@ -30,7 +31,8 @@ public sealed class InternalStartPlayUIPanel : UiPanel
     public float delay = InputLock;
     public GameData gameData;
 
-    private readonly UiToggleGroup pattern = new();
+    /// <summary>The normal/endless switch: a radio set of two, index 0 normal, 1 endless.</summary>
+    public readonly UIToggleRoot patternUIToggleRoot = new() { toggleType = ToggleType.Radio, minSelect = 1, maxSelect = 1 };
     private readonly UiText musicNameText, artText, maxText, lvText, goldText, endlessScoreText, playLabel;
     private readonly UiElement goStart, goLevelProgress, goPattern, goBG, goGuide, goTap, songCard, normalStars, endlessStars;
     private readonly UiImage progressImage;
@@ -47,10 +49,12 @@ public sealed class InternalStartPlayUIPanel : UiPanel
     public UiButton setButton { get; }
     public UiButton playVideoButton { get; }
     public UiButton guideButton { get; }
-    public UiToggle NormalToggle { get; }
+    public UiButton NormalToggle { get; }
     /// <summary>The reward activities' entries on the home screen.</summary>
     public Rewards.HomeActivityButtons Activities { get; }
-    public UiToggle EndlessToggle { get; }
+    public UiButton EndlessToggle { get; }
+    /// <summary>The mode the switch shows: 0 normal, 1 endless.</summary>
+    public int PatternIndex => patternUIToggleRoot.GetSelectIndex();
     public StartPanelState State { get; private set; } = StartPanelState.Hidden;
     /// <summary>The number strip of the player's level: the five labels and the fill.</summary>
     public IReadOnlyList<UiText> LevelLabels => levelText;
@@ -104,11 +108,15 @@ public sealed class InternalStartPlayUIPanel : UiPanel
         // Normal / endless switch.
         goPattern = r.Add(new UiElement("Pattern", RectTransform.At(0.5f, 0, 0, 1530, 620, 110)));
         goPattern.Add(new UiImage("PatternBG", RectTransform.Stretch(), UiShape.Pill, Rgba.FromHex(0x000000, 0.4f)));
-        NormalToggle = pattern.Add(goPattern.Add(Toggle("Normal", -150, "Normal")));
-        EndlessToggle = pattern.Add(goPattern.Add(Toggle("Endless", 150, "Endless")));
-        pattern.OnSelect = OnPatternSelect;
+        NormalToggle = goPattern.Add(Toggle("Normal", -150, "Normal"));
+        EndlessToggle = goPattern.Add(Toggle("Endless", 150, "Endless"));
+        patternUIToggleRoot.SetToggleSelect(OnPatternSelect);
+        patternUIToggleRoot.Start();
+        patternUIToggleRoot.SetToggleIndex(0);
         // Play, the heart ad and the screens.
         playButton = r.Add(UiKit.Button("PlayButton", RectTransform.At(0.5f, 0, 0, 1370, 560, 180), "PLAY", UiKit.Gold, Rgba.FromHex(0xff8a3c), UiIcon.Play, 80, PlayButtonClick));
+        // Enter or Space on the home screen plays, whatever button comes first in the tree.
+        r.DefaultButton = playButton;
         playLabel = (UiText)playButton.Find("PlayButton/Label")!;
         root.gameObject.Add(new Effects.ImageShineMaterialAnimation { graphic = playButton });
         playVideoButton = goStart.Add(UiKit.Button("HeartAdButton", RectTransform.At(0.5f, 0, 0, 1655, 420, 100), "+2 hearts", UiKit.Pink, Rgba.FromHex(0xd62d6b), UiIcon.AdBadge, 44, HeartAd));
@@ -131,11 +139,20 @@ public sealed class InternalStartPlayUIPanel : UiPanel
         endlessStars.Active = false;
     }
 
-    private static UiToggle Toggle(string name, float x, string label)
+    /// <summary>
+    /// One side of the mode switch: a dim capsule whose lit face shows while its toggle is on. The
+    /// press goes to the toggle, which the radio set keeps on when it is the one selected.
+    /// </summary>
+    private UiButton Toggle(string name, float x, string label)
     {
-        var t = new UiToggle(name, RectTransform.At(0.5f, 0.5f, x, 0, 290, 90), UiKit.Violet) { Bottom = Rgba.FromHex(0x5a3be0) };
-        t.Add(UiKit.Label(name + "/Label", RectTransform.Stretch(), label, 44));
-        return t;
+        var toggle = new XUIToggle(name);
+        var b = new UiButton(name, RectTransform.At(0.5f, 0.5f, x, 0, 290, 90), Rgba.FromHex(0xffffff, 0.10f), toggle.OnPointerClick) { Shape = UiShape.Pill, Bottom = Rgba.FromHex(0xffffff, 0.10f) };
+        var lit = b.Add(new UiImage(name + "/On", RectTransform.Stretch(), UiShape.Pill, UiKit.Violet) { Bottom = Rgba.FromHex(0x5a3be0) });
+        b.Add(UiKit.Label(name + "/Label", RectTransform.Stretch(), label, 44));
+        lit.Active = false;
+        toggle.checkMarkChilds.Add(lit);
+        patternUIToggleRoot.children.Add(toggle);
+        return b;
     }
 
     private static UiButton Entry(string name, float ax, UiIcon icon, string label, Action click)
@@ -211,6 +228,8 @@ public sealed class InternalStartPlayUIPanel : UiPanel
             lvText.Active = true;
             LevelProgress();
             goStart.Active = true;
+            // The challenge entry follows today's stars (it goes once nine are won).
+            Activities.RefreshChallenge();
             goBG.Active = false;
             isInput = true;
             playLabel.Text = "PLAY";
@@ -229,6 +248,15 @@ public sealed class InternalStartPlayUIPanel : UiPanel
                 cache.isMusicDisable = false;
                 UiRoot.Screens.Open("SongList");
             }
+            if (cache is { ChallengeLevelPattern: 1 })
+            {
+                // The day's challenge is up next: only its song and the play button.
+                goStart.Active = false;
+                goLevelProgress.Active = false;
+                lvText.Active = false;
+                goPattern.Active = false;
+            }
+            else AnalyticsUtility.GameMode("Normal");
         }
         hud?.InitInternalUIAnimator();
         musicNameText.Text = musicName;
@@ -280,15 +308,24 @@ public sealed class InternalStartPlayUIPanel : UiPanel
     {
         if ((Cache?.GetThreeStarNumber() ?? 0) <= 2) return;
         goPattern.Active = true;
-        pattern.Select(0);
-        normalStars.Active = true;
-        endlessStars.Active = false;
+        // Each showing starts in normal mode, as the freshly built level does; restoring it is not the player's choice, so nothing is reported.
+        patternUIToggleRoot.SetToggleIndex(0);
+        ApplyPattern(0);
     }
 
+    /// <summary>The player switched the mode.</summary>
     private void OnPatternSelect(int index)
     {
+        ApplyPattern(index);
+        var mode = index != 0 ? "Endless" : "Normal";
+        AnalyticsUtility.Track_Home_Click(mode);
+        AnalyticsUtility.GameMode(mode);
+    }
+
+    private void ApplyPattern(int index)
+    {
         if (Cache is { } cache) cache.GamePattern = index;
-        UiRoot.gameControllerForRuntime?.SetIfiniteMode(index == 1);
+        if (UiRoot.gameControllerForRuntime is { } ctrl && ctrl.IfiniteMode != (index == 1)) ctrl.SetIfiniteMode(index == 1);
         normalStars.Active = index == 0;
         endlessStars.Active = index == 1;
     }

@@ -34,6 +34,8 @@ public sealed class SettlementUIPanel : UiPanel
     public int multiple = 2;
     public bool isRewards;
     public bool isMax;
+    /// <summary>This result belongs to the day's challenge: "next" goes back to the song played before it.</summary>
+    public bool isChallengeLevel;
     public float coinAddPercent;
     /// <summary>Gold paid by the reward taken.</summary>
     public int PaidGold { get; private set; }
@@ -51,6 +53,8 @@ public sealed class SettlementUIPanel : UiPanel
     private readonly UiImage rewardsImage;
     private readonly UiImage[] coins = new UiImage[6];
 
+    /// <summary>The run's precision strip, under the rewards when the player has it on.</summary>
+    public PrecisionStripView Precision { get; }
     public UiButton ad_Button { get; }
     public UiButton noThanksButton { get; }
     public SettlementState State { get; private set; } = SettlementState.Hidden;
@@ -108,6 +112,7 @@ public sealed class SettlementUIPanel : UiPanel
         goNewTips = r.Add(UiKit.Label("Tips", RectTransform.At(0.5f, 0, 0, 1445, 900, 50), "No video right now, try again", 36, UiKit.Muted));
         noThanksButton = r.Add(UiKit.Button("NoThanks", RectTransform.At(0.5f, 0, 0, 1560, 520, 110), "", Rgba.FromHex(0xffffff, 0.16f), Rgba.FromHex(0xffffff, 0.08f), UiIcon.None, 44, PlainReward));
         noThanksLabel = noThanksButton.Add(UiKit.Label("NoThanksLabel", RectTransform.Stretch(), "Collect", 44));
+        Precision = new PrecisionStripView(r, 1760);
         goldFlight = r.Add(new UiElement("GoldFlight"));
         for (var i = 0; i < coins.Length; i++) coins[i] = goldFlight.Add(UiKit.Icon("FlyingCoin" + i, RectTransform.At(0, 0, 540, 1330, 70, 70), UiIcon.Coin, UiKit.Gold));
         Root.Active = false;
@@ -126,6 +131,7 @@ public sealed class SettlementUIPanel : UiPanel
         PaidGold = 0;
         var id = Id;
         var c0 = cache?.GetMusicStarCrownCount(id) ?? 0;
+        var ch = cache?.GetChallengeLevelMusicStar() ?? 0;
         hud?.Hide();
         if (cache != null) cache.PlayLevelNumber++;
         gameData = data;
@@ -156,10 +162,12 @@ public sealed class SettlementUIPanel : UiPanel
                 cache.GuideInternalStart = 1;
             }
             else if (cache.GuideInternalStart == 1) cache.GuideInternalStart = 2;
-            if (cache.ChallengeLevelPattern == 1) cache.SetChallengeLevelMusicStar(sumStarCrownCount);
+            isChallengeLevel = cache.ChallengeLevelPattern == 1;
+            if (isChallengeLevel) UiRoot.GetRewardActivities().GetChallengeLevelUIPanel().Show(true, sumStarCrownCount, 1, ch, false);
             else cache.NextMusicInfo();
             if (cache.CompleteLevelNumber() > 1) cache.CompleteLevelNumbers = 2;
         }
+        Precision.Show(UiRoot.gameControllerForRuntime, cache);
         SetState(SettlementState.Sweeping);
         Sweep(0);
     }
@@ -284,14 +292,15 @@ public sealed class SettlementUIPanel : UiPanel
         SetState(SettlementState.GoldFlight);
     }
 
-    /// <summary>After the gold flight: the next song (the skin-progress screen takes this over once it is there).</summary>
+    /// <summary>After the gold flight: the skin-progress screen while a role earned by playing is in progress (it goes on to the next song), else the next song.</summary>
     public void SkinUIPanelShow()
     {
         if (Cache is { } cache) cache.isSettlement = false;
-        if (UiRoot.Screens.Has("SkinProgress") && Cache?.GetGameNumberRoleInfo() is { } role)
+        if (Cache?.GetGameNumberRoleInfo() is { } role)
         {
             Cache.SetRoleProgress(role.Name);
-            if (UiRoot.Screens.Open("SkinProgress")) return;
+            AdmobNative.Instance?.HideNativeAD();
+            if (UiRoot.GetNewSkinUIPanel().Show(role)) return;
         }
         LoadingUIPanel.Instance?.Show(false);
         // One frame later: the loading screen is drawn before the next level starts loading.
@@ -312,8 +321,10 @@ public sealed class SettlementUIPanel : UiPanel
             cache.retrySucceedNumber = 0;
         }
         var inType = "next";
-        if (cache is { ChallengeLevelPattern: 1 })
+        // The challenge result over this panel has ended the challenge by now: the flag set at showing says it was one.
+        if (cache != null && isChallengeLevel)
         {
+            isChallengeLevel = false;
             cache.SetChallengeLevelMextMusic();
             inType = "challengeend";
         }

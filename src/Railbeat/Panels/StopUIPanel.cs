@@ -101,7 +101,9 @@ public sealed class StopUIPanel : UiPanel
         starCrownCount = GameCacheData.StarsForProgress(p);
         AnalyticsUtility.Track_Level_Fail(SongKey, p, 0, gameData.Score, gameData.ReviveTime, starCrownCount);
         AnalyticsUtility.Track_Level_Quit(SongKey, 1, Cache?.playLevelType ?? "");
-        if (gameData.IfiniteCount <= 0) UiRoot.gameControllerForRuntime?.ResetLevel();
+        if (gameData.IfiniteCount <= 0 && Cache is { ChallengeLevelPattern: 1 } cache)
+            UiRoot.GetRewardActivities().GetChallengeLevelUIPanel().Show(true, starCrownCount, 0, cache.GetChallengeLevelMusicStar(), false);
+        else if (gameData.IfiniteCount <= 0) UiRoot.gameControllerForRuntime?.ResetLevel();
         else UiRoot.GetSettlementUIPanel().Show(gameData);
     }
 

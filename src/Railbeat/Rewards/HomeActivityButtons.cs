@@ -15,10 +15,22 @@ public sealed class HomeActivityButtons
         Row = parent.Add(new UiElement("Activities", RectTransform.At(0.5f, 0, 0, 470, 900, 200)));
         loginButton = Row.Add(Entry("LoginButton", 0.125f, UiIcon.Star, "Login", () => root.GetRewardActivities().GetLoginRewardUIPanel().Show(false)));
         diceButton = Row.Add(Entry("DiceButton", 0.375f, UiIcon.Crown, "Dice", () => root.GetRewardActivities().ShowBoard()));
+        challengeLevelButton = Row.Add(Entry("ChallengeLevelButton", 0.625f, UiIcon.Trophy, "Challenge", OpenChallenge));
         diceDays = diceButton.Add(UiKit.Label("DiceButton/Days", RectTransform.At(0.5f, 0, 0, -20, 160, 40), "", 30, UiKit.Gold));
+        scratchButton = Row.Add(Entry("ScratchButton", 0.875f, UiIcon.Diamond, "Scratch", () => root.Screens.Open("LevelProgressReward")));
+        root.Screens.Register("LevelProgressReward", () => { GetLevelProgressRewardUIPanel().Show(); return true; });
     }
 
+    private LevelProgressRewardUIPanel? scratch;
+
+    /// <summary>The scratch-card entry.</summary>
+    public UiButton scratchButton { get; }
+
+    /// <summary>The scratch-card panel, made the first time it is asked for.</summary>
+    public LevelProgressRewardUIPanel GetLevelProgressRewardUIPanel() => scratch ??= root.Adopt(new LevelProgressRewardUIPanel(root), UiLayer.Normal);
+
     public UiButton diceButton { get; }
+    public UiButton challengeLevelButton { get; }
     private readonly UiText diceDays;
 
     /// <summary>The dice entry shows the current board's days left, and goes once both boards are over.</summary>
@@ -26,6 +38,7 @@ public sealed class HomeActivityButtons
     {
         var board = root.GetRewardActivities().CurrentBoard();
         diceButton.Active = board != null;
+        RefreshChallenge();
         if (board != null) diceDays.Text = board.DaysLeft().ToString(System.Globalization.CultureInfo.InvariantCulture) + "d";
     }
 
@@ -37,6 +50,16 @@ public sealed class HomeActivityButtons
     {
         Row.Active = on;
         if (on) Refresh();
+    }
+
+    /// <summary>The challenge stays on offer until today's nine stars are won (a new day always offers it).</summary>
+    public void RefreshChallenge() =>
+        challengeLevelButton.Active = Data.GameCacheData.Instance is { } cache && (cache.IsShowChallengeLevelButton() || cache.GetChallengeLevelMusicStar() < 9);
+
+    private void OpenChallenge()
+    {
+        Analytics.AnalyticsUtility.Track_Home_Click("Challenge");
+        root.Screens.Open("ChallengeLevel");
     }
 
     /// <summary>The home screen's automatic pop-ups, once the strip allowed them.</summary>

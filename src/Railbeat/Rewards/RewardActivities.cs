@@ -17,6 +17,7 @@ public sealed class RewardActivities
     private MonopolyUIPanel? monopoly;
     private PlayDiceUIPanel? playDice;
     private PushUIPanel? push;
+    private ChallengeLevelUIPanel? challenge;
 
     public RewardActivities(InternalUIRootUIPanel root)
     {
@@ -25,6 +26,9 @@ public sealed class RewardActivities
         root.Screens.Register("LoginReward", () => { GetLoginRewardUIPanel().Show(false); return true; });
         root.Screens.Register("Monopoly", () => { GetMonopolyUIPanel().Show(); return true; });
         root.Screens.Register("PlayDice", () => { GetPlayDiceUIPanel().Show(); return true; });
+        root.Screens.Register("ChallengeLevel", () => GetChallengeLevelUIPanel().Show(false, 0, 0, 0, false));
+        // The result of today's best run, as a challenge run that ended over the home screen would show it (for pictures and checks).
+        root.Screens.Register("ChallengeLevelResult", () => Cache is { } c && GetChallengeLevelUIPanel().Show(true, c.GetChallengeLevelMusicStar(), 0, 0, false));
     }
 
     public InternalUIRootUIPanel Root { get; }
@@ -34,6 +38,8 @@ public sealed class RewardActivities
     public LoginRewardUIPanel GetLoginRewardUIPanel() => login ??= Root.Adopt(new LoginRewardUIPanel(Root), UiLayer.Normal);
 
     public PushUIPanel GetPushUIPanel() => push ??= Root.Adopt(new PushUIPanel(Root), UiLayer.Normal);
+
+    public ChallengeLevelUIPanel GetChallengeLevelUIPanel() => challenge ??= Root.Adopt(new ChallengeLevelUIPanel(Root), UiLayer.Normal);
 
     /// <summary>The one-time rating prompt once three runs are settled; true when it opened (the offer then waits).</summary>
     public static bool RateUsRule(InternalUIRootUIPanel root)
@@ -67,7 +73,7 @@ public sealed class RewardActivities
     public void BoardClosed() => Root.GetInternalStartUIPanel().Activities.Refresh();
 
     /// <summary>True while any activity panel is up (the home screen's own pop-ups then wait).</summary>
-    public bool AnyShown => (daily?.IsShown ?? false) || (login?.IsShown ?? false) || (monopoly?.IsShown ?? false) || (playDice?.IsShown ?? false) || (push?.IsShown ?? false);
+    public bool AnyShown => (daily?.IsShown ?? false) || (login?.IsShown ?? false) || (monopoly?.IsShown ?? false) || (playDice?.IsShown ?? false) || (push?.IsShown ?? false) || (challenge?.IsShown ?? false);
 
     private static GameCacheData? Cache => GameCacheData.Instance;
     private DateTime Now => Root.World.Services.Calendar.Now;
@@ -95,15 +101,30 @@ public sealed class RewardActivities
         GetLoginRewardUIPanel().Show(true);
     }
 
-    /// <summary>The challenge and push offers take turns; neither comes during a challenge level or twice in one level load.</summary>
+    /// <summary>
+    /// The challenge and push offers take turns (each opening counts a turn, so an even count puts
+    /// the challenge first); neither comes during a challenge level or twice in one level load. The
+    /// challenge opens by itself at most five times a day and not once today's nine stars are won;
+    /// the push offer five times a day.
+    /// </summary>
     public void PushOrChallengeLevelShow()
     {
         if (Cache is not { } cache || cache.ChallengeLevelPattern == 1) return;
         if (LoadingUIPanel.Instance is { isFirstLoading: false }) return;
+        var c = cache.ChallengeLevelNumber;
         var p = cache.PushNumber;
+        // The push count is read before its day is checked: the first home screen of a day goes by yesterday's count.
         cache.GetPushNumberTime();
-        // The challenge level is not in this build yet: the push offer takes every turn it would have had.
-        if (p <= PushUIPanel.PerDay - 1) GetPushUIPanel().Init();
+        var s = cache.GetChallengeLevelMusicStar();
+        var challengeDue = c <= 4 && s <= 8;
+        var pushDue = p <= PushUIPanel.PerDay - 1;
+        if (cache.PushChallengeLevelNumber % 2 == 0)
+        {
+            if (challengeDue) GetChallengeLevelUIPanel().AutoShow();
+            else if (pushDue) GetPushUIPanel().Init();
+        }
+        else if (pushDue) GetPushUIPanel().Init();
+        else if (challengeDue) GetChallengeLevelUIPanel().AutoShow();
     }
 
     /// <summary>

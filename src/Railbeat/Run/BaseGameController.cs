@@ -18,7 +18,7 @@ public abstract class BaseGameController : Behaviour
     /// <summary>The railway moves and the map updates (running, falling or gliding to the finish).</summary>
     public bool Playing => Phase is RunPhase.Running or RunPhase.Falling or RunPhase.Finishing;
     /// <summary>The ball is steered and checked for falls (running; kept while paused so the resume goes on).</summary>
-    public bool Running => Phase is RunPhase.Running or RunPhase.Paused;
+    public bool Running => Phase is RunPhase.Running or RunPhase.Paused or RunPhase.CountIn;
     public bool MuteAudio { get; protected set; }
     public bool MuteVibration { get; protected set; }
     public bool IfiniteMode { get; set; }

@@ -127,7 +127,7 @@ public sealed partial class GameControllerForRuntime
         }
         try
         {
-            LoadFinish(map, item);
+            LoadFinish(map, item, levelDir);
         }
         catch (InvalidDataException e)
         {

@@ -50,6 +50,8 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     private Action? finishDone;
     private readonly List<Verdict> verdicts = new(8192);
 
+    /// <summary>Where each judged pad and balloon of the run was met, for the settlement's precision strip.</summary>
+    public PrecisionMarks Precision { get; } = new();
     /// <summary>Every judgement so far, in order.</summary>
     public IReadOnlyList<Verdict> Verdicts => verdicts;
     public int PerfectCount { get; private set; }
@@ -67,7 +69,20 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     public int FuHuoNumber => FuHuoCiShuAD;
     public GameData CurrentData => currentGameData;
     public override bool IfiniteFinish => IfiniteCount > 1;
-    public override float UserDelayTime => World.Services.Preferences.GetFloat("User_Delay_Time", 0f);
+    public override float UserDelayTime => StoredDelay("User_Delay_Time");
+    /// <summary>
+    /// How far ahead of the judged time the run is drawn, seconds ("User_Visual_Delay_Time"): it
+    /// makes up for a screen that shows each frame late, and never moves the judgement. Re-read
+    /// with the audio delay, so drawing reads no preference per frame.
+    /// </summary>
+    public float VisualDelayTime { get; private set; }
+
+    /// <summary>A stored delay within -1..1 s; a value that is not a number counts as none.</summary>
+    private float StoredDelay(string key)
+    {
+        var t = World.Services.Preferences.GetFloat(key, 0f);
+        return float.IsFinite(t) ? Math.Clamp(t, -1f, 1f) : 0f;
+    }
 
     private GameCacheData? Cache => GameCacheData.Instance;
 
@@ -117,9 +132,10 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     // ---- set-up --------------------------------------------------------------------------
 
     /// <summary>The level asset has arrived: build the level and the ball.</summary>
-    public void LoadFinish(MapData asset, datatable_level song)
+    public void LoadFinish(MapData asset, datatable_level song, string? levelDir = null)
     {
         musicInfo = song;
+        ReadTempo(asset, levelDir);
         mapSrc = asset;
         InitUIRoot();
         IsLoadingSong = false;
@@ -237,6 +253,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     private void ClearRunStats()
     {
         verdicts.Clear();
+        Precision.Reset(map == null ? 0 : map.allCube.Count + map.allPickable.Count);
         PerfectCount = GreatCount = MissCount = 0;
         LastLook = "";
         LookCount = 0;
@@ -298,6 +315,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
             }
         }
         camera?.UpdateCamera();
+        StepCountIn();
         if (Playing) ReportOmissions();
         if (Playing && Launch.Auto && mainBall != null) AutoTwo(mainBall.transform.Position.Z);
     }
@@ -427,6 +445,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
 
     public override void RefreshUserDelayTime()
     {
+        VisualDelayTime = StoredDelay("User_Visual_Delay_Time");
         var t = UserDelayTime;
         if (t < 0 && railway != null && map != null)
         {
@@ -437,6 +456,13 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         }
         else
         {
+            // A negative delay taken back before the run starts (a calibration at home) puts the
+            // railway back at the track's origin, or the old shift would stay under the new delay.
+            if (BaseUserDelayTime != 0 && railway != null && Phase == RunPhase.Ready)
+            {
+                railway.transform.Position = Vector3.Zero;
+                (mainBall as Ball.Ball)?.Teleported();
+            }
             BaseUserDelayTime = 0;
             UserDelayLength = 0;
         }
@@ -455,12 +481,15 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     {
         if (pause)
         {
-            if (Phase != RunPhase.Running) return false;
+            // A count-in can be paused too: the ball has not moved, so the next resume counts in again.
+            if (Phase is not (RunPhase.Running or RunPhase.CountIn)) return false;
+            CountInNumber = 0;
             SetPhase(RunPhase.Paused);
             AudioUtility.PauseAudio();
             return true;
         }
         if (Phase != RunPhase.Paused) return false;
+        if (CountInWanted && BeginCountIn()) return true;
         SetPhase(RunPhase.Running);
         ResumeSong();
         return true;
@@ -934,6 +963,18 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     private void Pulse()
     {
         if (!MuteVibration) World.Services.Haptics.SoftImpact();
+    }
+
+    /// <summary>A pad or balloon was judged with the ball at <paramref name="ballX"/>: its mark on the precision strip.</summary>
+    public void Mark(BaseElement element, float ballX, VerdictKind kind)
+    {
+        var length = MaxLength;
+        var z = element.transform.Position.Z;
+        // An endless lap's elements stand a lap further on each time round: the place is in its own lap.
+        var place = length > 0 ? (z - MathF.Floor(z / length) * length) / length : 0f;
+        if (length > 0 && z >= length && !IfiniteMode) place = 1f;
+        if (element is Tile { perfectRange: > 0 } pad) Precision.PerfectRange = pad.perfectRange;
+        Precision.Add(place, ballX - element.transform.Position.X, kind);
     }
 
     private void Log(VerdictKind kind)

@@ -7,6 +7,8 @@ public enum RunPhase
     Ready,
     Running,
     Paused,
+    /// <summary>Resuming from a pause: the ball is held while the song plays the beats counted in.</summary>
+    CountIn,
     /// <summary>The ball left the track: the fall is being turned into a death this frame.</summary>
     Falling,
     Finishing,

@@ -42,7 +42,7 @@ public sealed class GoldUIPanel : UiPanel
         goBG = r.Add(UiKit.Panel("Card", RectTransform.At(0.5f, 0.5f, 0, -60, 820, 760), UiKit.Card, UiKit.CardDeep, 72));
         goBG.Add(UiKit.Label("Title", RectTransform.At(0.5f, 0, 0, 110, 700, 100), "Free gold", 76));
         goBG.Add(UiKit.Icon("Coin", RectTransform.At(0.5f, 0, -110, 300, 150, 150), UiIcon.Coin, UiKit.Gold));
-        goldText = goBG.Add(UiKit.Label("Amount", RectTransform.At(0.5f, 0, 90, 300, 300, 120), "0", 80, UiKit.Gold, UiAlign.Left));
+        goldText = goBG.Add(UiKit.Label("Amount", RectTransform.At(0.5f, 0, 125, 300, 300, 120), "0", 80, UiKit.Gold, UiAlign.Left));
         getButton = goBG.Add(UiKit.Button("GetButton", RectTransform.At(0.5f, 1, 0, -200, 520, 150), "Watch", UiKit.Pink, Rgba.FromHex(0xd62d6b), UiIcon.AdBadge, 60, GetClick));
         goRed = getButton.Add(new UiImage("Left", RectTransform.At(1, 0, -20, 20, 70, 70), UiShape.Circle, Rgba.FromHex(0xff3b3b)));
         redText = goRed.Add(UiKit.Label("LeftText", RectTransform.Stretch(), "5", 40));

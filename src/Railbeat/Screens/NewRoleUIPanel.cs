@@ -1,6 +1,7 @@
 using System.Globalization;
 using Railbeat.Ads;
 using Railbeat.Analytics;
+using Railbeat.Ball;
 using Railbeat.Boot;
 using Railbeat.Data;
 using Railbeat.Hud;
@@ -10,18 +11,22 @@ using Railbeat.Platform.Ui;
 namespace Railbeat.Screens;
 
 /// <summary>
-/// The roles screen: every role the player may see, as cards in name order; the selected card
-/// offers to use the role, to buy it for gold or to earn it by rewarded videos.
+/// The roles screen: every role the player may see, as a row of cards in name order that glides
+/// to the card chosen (a tap, a drag or the arrow keys); the chosen role is shown large above the
+/// row, and its offer below it: use the role, buy it for gold or earn it by rewarded videos.
 /// </summary>
 public sealed class NewRoleUIPanel : UiPanel
 {
-    private const int Columns = 3;
+    /// <summary>Canvas units between the centres of neighbouring cards.</summary>
+    public const float CardPitch = 340;
+    /// <summary>Where the middle of the row of cards stands, canvas units from the top.</summary>
+    public const float RowY = 1290;
     /// <summary>Days a dice board runs before the role it pays is offered in the store anyway.</summary>
     private const int BoardDays = 14;
 
     private readonly List<RoleCard> cards = new();
     private readonly UiElement goParent;
-    private readonly UiText goldText, adNumber, goldBalance;
+    private readonly UiText goldText, adNumber, roleName, bonusLine;
 
     public UiButton closeButton { get; }
     public UiButton useButton { get; }
@@ -31,6 +36,10 @@ public sealed class NewRoleUIPanel : UiPanel
     public UiText goAdTap { get; }
     public UiText goGoldTips { get; }
     public List<RoleAssets> allRoleList { get; } = new();
+    /// <summary>The row of cards: which is selected, where the row stands.</summary>
+    public RoleCarousel scrollView { get; } = new(CardPitch);
+    /// <summary>The chosen role shown large: its head picture, taken of its model.</summary>
+    public UiImage goRole { get; }
     /// <summary>The role of the selected card.</summary>
     public RoleAssets? roleAssets { get; private set; }
     public IReadOnlyList<RoleCard> Cards => cards;
@@ -47,10 +56,11 @@ public sealed class NewRoleUIPanel : UiPanel
         r.Add(UiKit.Panel("BG", RectTransform.Stretch(), Rgba.FromHex(0x241f5c), Rgba.FromHex(0x0e0c2a), 0));
         r.Add(UiKit.Label("Title", RectTransform.At(0.5f, 0, 0, 110, 600, 100), "Roles", 80));
         closeButton = r.Add(UiKit.RoundButton("CloseButton", RectTransform.At(0, 0, 100, 110, 110, 110), UiIcon.Home, UiKit.Violet, Rgba.FromHex(0x4b2cd0), CloseButton));
-        var gold = r.Add(UiKit.Panel("Gold", RectTransform.At(1, 0, -170, 110, 280, 90), Rgba.FromHex(0x000000, 0.42f), Rgba.FromHex(0x000000, 0.32f), 45));
-        gold.Add(UiKit.Icon("GoldIcon", RectTransform.At(0, 0.5f, 48, 0, 60, 60), UiIcon.Coin, UiKit.Gold));
-        goldBalance = gold.Add(UiKit.Label("GoldText", RectTransform.At(0, 0.5f, 165, 0, 170, 90), "0", 48, null, UiAlign.Left));
+        goRole = r.Add(new UiImage("Preview", RectTransform.At(0.5f, 0, 0, 560, 640, 640), UiShape.Picture, UiKit.Sky));
+        roleName = r.Add(UiKit.Label("RoleName", RectTransform.At(0.5f, 0, 0, 880, 800, 90), "", 68));
+        bonusLine = r.Add(UiKit.Label("RoleBonus", RectTransform.At(0.5f, 0, 0, 960, 800, 60), "", 44, UiKit.Muted));
         goParent = r.Add(new UiElement("Cards", RectTransform.Stretch()));
+        scrollView.OnSelected = Selected;
         useButton = r.Add(UiKit.Button("UseButton", RectTransform.At(0.5f, 1, 0, -190, 520, 150), "USE", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.Shirt, 64, UseButtonClick));
         goldUnlockButton = r.Add(UiKit.Button("GoldUnlockButton", RectTransform.At(0.5f, 1, 0, -190, 520, 150), "X0", UiKit.Gold, Rgba.FromHex(0xff8a3c), UiIcon.Coin, 64, GoldUnlockClick));
         goldText = (UiText)goldUnlockButton.Find("GoldUnlockButton/Label")!;
@@ -80,11 +90,21 @@ public sealed class NewRoleUIPanel : UiPanel
         {
             cards[i].button.Active = i < allRoleList.Count;
         }
-        roleAssets = cache.GetSelectedRoleAssets("");
+        SelectInUse(cache);
         Root.Active = true;
         Root.BringToFront();
         ShowData();
+        Place();
         return true;
+    }
+
+    /// <summary>The row stands still on the role in use, which is the one shown.</summary>
+    private void SelectInUse(GameCacheData cache)
+    {
+        var inUse = cache.GetSelectedRoleAssets("");
+        var index = allRoleList.FindIndex(r => r.Name == inUse.Name);
+        scrollView.Reset(allRoleList.Count, Math.Max(0, index));
+        roleAssets = index >= 0 ? allRoleList[index] : allRoleList.Count > 0 ? allRoleList[0] : inUse;
     }
 
     /// <summary>Whether the store shows a role: owned ones, those for sale or for videos, and earned ones once within reach.</summary>
@@ -115,11 +135,59 @@ public sealed class NewRoleUIPanel : UiPanel
     private static long NameOrder(RoleAssets r) =>
         long.TryParse(r.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : long.MaxValue;
 
+    /// <summary>A tap on a card; the lift that ends a drag of the row is no tap.</summary>
     public void Select(RoleCard card)
     {
-        if (ReferenceEquals(roleAssets, card.Role)) return;
-        roleAssets = card.Role;
+        if (scrollView.Dragged) return;
+        scrollView.Select(cards.IndexOf(card));
+    }
+
+    /// <summary>The carousel chose a new card: show its role and its offer.</summary>
+    private void Selected(int index)
+    {
+        roleAssets = allRoleList[index];
         ShowData();
+    }
+
+    public override void Tick(float dt)
+    {
+        if (!IsShown) return;
+        // Only while nothing (the gold offer) covers the screen do the row's drags and keys belong to it.
+        if (!UiRoot.Collection.Covers(this))
+        {
+            var input = UiRoot.World.Input;
+            if (input.KeyPressed(InputKeys.Left)) scrollView.Step(-1);
+            if (input.KeyPressed(InputKeys.Right)) scrollView.Step(1);
+            var x = new UiCanvas(input.ScreenWidth, input.ScreenHeight).ToCanvas(input.Position.X, input.Position.Y).x;
+            if (input.Pressed && OnCard()) scrollView.BeginDrag(x);
+            else if (input.Held) scrollView.DragTo(x);
+            if (input.Released || !input.Held && !input.Pressed) scrollView.EndDrag();
+        }
+        scrollView.Update(dt);
+        Place();
+    }
+
+    private bool OnCard()
+    {
+        for (var i = 0; i < allRoleList.Count; i++)
+            if (cards[i].button.Hovered) return true;
+        return false;
+    }
+
+    /// <summary>Puts the cards where the row stands: the selected one larger and raised, those far from the middle fading out.</summary>
+    private void Place()
+    {
+        for (var i = 0; i < allRoleList.Count; i++)
+        {
+            var d = scrollView.Offset(i);
+            var b = cards[i].button;
+            var selected = i == scrollView.SelectedIndex;
+            b.Rect.AnchoredPosition = new(540 + d * CardPitch, RowY - (selected ? RoleCard.SelectedRaise : 0));
+            // One card each side; a card further out fades as it nears the edge and is gone before it would cross it.
+            var fade = Math.Clamp((1.6f - MathF.Abs(d)) / 0.5f, 0f, 1f);
+            b.Alpha = fade;
+            b.Active = fade > 0.02f;
+        }
     }
 
     /// <summary>Refreshes the cards and the one offer of the selected role.</summary>
@@ -134,10 +202,16 @@ public sealed class NewRoleUIPanel : UiPanel
             var r = allRoleList[i];
             var selected = ReferenceEquals(r, role);
             cards[i].Bind(r, cache.GetRoleUnlock(r.Name) != 0, r.Name == inUse, selected);
-            // Three to a row; the selected card is raised a little.
-            cards[i].button.Rect.AnchoredPosition = new(210 + i % Columns * 330, 400 + i / Columns * 350 - (selected ? 11 : 0));
         }
-        goldBalance.Text = cache.PlayerGold.ToString(CultureInfo.InvariantCulture);
+        RoleCard.Head(goRole, role);
+        goRole.Alpha = cache.GetRoleUnlock(role.Name) != 0 ? 1f : 0.6f;
+        roleName.Text = RoleLooks.Find(role.Name)?.Name ?? role.Name;
+        bonusLine.Text = role.RoleAttributeType switch
+        {
+            AttributeType.Hp => string.Format(CultureInfo.InvariantCulture, "Starts with {0} hearts", role.HP),
+            AttributeType.Gold => string.Format(CultureInfo.InvariantCulture, "Coins bonus +{0}%", MathF.Round(role.CoinPercent * 100)),
+            _ => "",
+        };
         useButton.Active = goldUnlockButton.Active = adUnlockButton.Active = false;
         goInUseButton.Active = goGoldTips.Active = goAdTap.Active = false;
         if (role.Name == inUse)
@@ -234,7 +308,7 @@ public sealed class NewRoleUIPanel : UiPanel
         Root.Active = false;
         if (Cache is { } cache)
         {
-            roleAssets = cache.GetSelectedRoleAssets("");
+            SelectInUse(cache);
             if (cache.RoleUnlockRedPoint != 0) cache.RoleUnlockRedPoint = 0;
         }
     }

@@ -8,12 +8,14 @@ using Railbeat.Platform.Ui;
 namespace Railbeat.Screens;
 
 /// <summary>
-/// One role on the roles screen: the head (a disc in the role's colours), the in-use and owned
-/// marks, a lock while it is not owned, and the bonus badge (extra hearts or extra gold).
+/// One role on the roles screen: the head picture (taken of the role's own model), the in-use and
+/// owned marks, a lock while it is not owned, and the bonus badge (extra hearts or extra gold).
 /// </summary>
 public sealed class RoleCard
 {
     public const float Width = 288, Height = 310;
+    /// <summary>The selected card's size, canvas units; it also stands <see cref="SelectedRaise"/> higher.</summary>
+    public const float SelectedWidth = 315, SelectedHeight = 335, SelectedRaise = 11;
 
     public UiButton button { get; }
     public UiImage headImage { get; }
@@ -31,9 +33,8 @@ public sealed class RoleCard
     public RoleCard(int index, Action<RoleCard> onTap)
     {
         button = new UiButton("RoleCard" + index, RectTransform.At(0, 0, 0, 0, Width, Height), UiKit.Card, () => onTap(this)) { Shape = UiShape.Panel, Radius = 40, Bottom = UiKit.CardDeep, Shadow = true };
-        headImage = button.Add(new UiImage("Head", RectTransform.At(0.5f, 0, 0, 120, 170, 170), UiShape.Circle, UiKit.Paper));
-        headImage.Add(new UiImage("Eye", RectTransform.At(0.5f, 0.5f, 0, -10, 70, 70), UiShape.Circle, UiKit.Paper));
-        goLock = button.Add(UiKit.Icon("Lock", RectTransform.At(0.5f, 0, 0, 120, 80, 80), UiIcon.Lock, UiKit.Paper));
+        headImage = button.Add(new UiImage("Head", RectTransform.At(0.5f, 0, 0, 130, 250, 250), UiShape.Picture, UiKit.Paper));
+        goLock = button.Add(UiKit.Icon("Lock", RectTransform.At(1, 0, -44, 44, 52, 52), UiIcon.Lock, UiKit.Paper));
         goCheck = button.Add(UiKit.Icon("InUse", RectTransform.At(1, 0, -40, 40, 56, 56), UiIcon.Crown, UiKit.Gold));
         goUseImage = button.Add(UiKit.Icon("Owned", RectTransform.At(0, 0, 40, 40, 44, 44), UiIcon.Star, UiKit.Mint));
         goAttributeType = button.Add(new UiImage("Bonus", RectTransform.At(0.5f, 1, 0, -50, 200, 64), UiShape.Pill, Rgba.FromHex(0x000000, 0.35f)));
@@ -46,10 +47,7 @@ public sealed class RoleCard
     {
         Role = role;
         IsUnlock = unlocked;
-        var look = RoleLooks.Find(role.Name);
-        headImage.Tint = look is null ? UiKit.Sky : Rgba.FromHex(look.BodyColor);
-        headImage.Outline = look is null ? UiKit.Paper : Rgba.FromHex(look.AccentColor);
-        ((UiImage)headImage.Children[0]).Tint = look is null ? UiKit.Paper : Rgba.FromHex(look.GlowColor, 0.8f);
+        Head(headImage, role);
         headImage.Alpha = unlocked ? 1f : 0.45f;
         goLock.Active = !unlocked;
         goCheck.Active = inUse;
@@ -61,8 +59,17 @@ public sealed class RoleCard
             ? "+" + role.HP.ToString(CultureInfo.InvariantCulture)
             : "+" + MathF.Round(role.CoinPercent * 100).ToString(CultureInfo.InvariantCulture) + "%";
         // The selected card stands out: larger and raised.
-        button.Rect.SizeDelta = selected ? new(315, 335) : new(Width, Height);
+        button.Rect.SizeDelta = selected ? new(SelectedWidth, SelectedHeight) : new(Width, Height);
         button.Tint = inUse ? Rgba.FromHex(0x3b2f8a) : UiKit.Card;
         button.Outline = selected ? UiKit.Gold : new Rgba(0, 0, 0, 0);
+    }
+
+    /// <summary>Points <paramref name="image"/> at the role's head picture, tinted in the body's colour until the picture is there.</summary>
+    public static void Head(UiImage image, RoleAssets role)
+    {
+        var look = RoleLooks.Find(role.Name);
+        image.Shape = UiShape.Picture;
+        image.Picture = role.Head.Length > 0 ? role.Head : look?.Picture ?? "";
+        image.Tint = look is null ? UiKit.Sky : Rgba.FromHex(look.BodyColor);
     }
 }

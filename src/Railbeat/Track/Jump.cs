@@ -97,6 +97,7 @@ public sealed class Jump : Tile
             goQuad?.SetActive(false);
         }
         var off = Launch.Auto ? 0f : MathF.Abs(transform.Position.X - ballX);
+        ctrl?.Mark(this, ballX, off > perfectRange && cubeType != CubeType.FollowEnd ? Run.VerdictKind.Great : Run.VerdictKind.Perfect);
         if (off > perfectRange && cubeType != CubeType.FollowEnd)
         {
             ctrl?.Great();

@@ -158,6 +158,7 @@ public sealed class Pickable : BaseElement
                     goModel?.SetActive(false);
                     goErrorModel?.SetActive(true);
                     ctrl?.Miss(this);
+                    ctrl?.Mark(this, bx, Run.VerdictKind.Miss);
                     isLongInt = true;
                 }
                 break;
@@ -187,6 +188,7 @@ public sealed class Pickable : BaseElement
                     goModel?.SetActive(false);
                     goEffect?.Play();
                     ctrl?.Perfect();
+                    ctrl?.Mark(this, bx, Run.VerdictKind.Perfect);
                     if ((cubeType == CubeType.Balloon || cubeType == CubeType.Balloon_Boom) && !isLongBalloon) PlayAudioSource();
                 }
                 else if (WithinMiss(bx, x))
@@ -199,6 +201,7 @@ public sealed class Pickable : BaseElement
                         pickableLong.isLongInt = true;
                         ctrl?.Miss(this);
                     }
+                    ctrl?.Mark(this, bx, Run.VerdictKind.Miss);
                 }
                 break;
         }
@@ -267,6 +270,7 @@ public sealed class Pickable : BaseElement
         if (collider != null) collider.enabled = false;
         isDisable = true;
         gameControllerForRuntime?.BreakPerfect();
+        gameControllerForRuntime?.Mark(this, main.transform.Position.X, Run.VerdictKind.Omission);
         goModel?.SetActive(false);
         goErrorModel?.SetActive(true);
         if (cubeType == CubeType.Long)

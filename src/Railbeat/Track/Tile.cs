@@ -232,6 +232,8 @@ public class Tile : BaseElement
     {
         var off = Launch.Auto ? 0f : MathF.Abs(transform.Position.X - x);
         var ctrl = gameControllerForRuntime;
+        // A follow path's start is judged without the ball's place: it has no offset to show.
+        if (cubeType != CubeType.Follow) ctrl?.Mark(this, x, off > perfectRange ? Run.VerdictKind.Great : Run.VerdictKind.Perfect);
         if (off > perfectRange)
         {
             ctrl?.Great();

@@ -67,6 +67,18 @@ public sealed class UiWholeGameTests : IDisposable
     }
 
     [Fact]
+    public void Enter_on_the_home_screen_plays_and_never_presses_the_heart_video()
+    {
+        var ui = new UiPlayer(CrashGame());
+        var start = ui.Root.GetInternalStartUIPanel();
+        ui.Idle(0.6);
+        Assert.True(start.playVideoButton.ActiveInTree);
+        ui.Press(InputKeys.Confirm);
+        Assert.Equal(RunPhase.Running, ui.Game.App.Phase);
+        Assert.Equal(0, start.playVideoButton.Clicks);
+    }
+
+    [Fact]
     public void R_on_the_death_panel_revives_as_its_button_does()
     {
         var ui = new UiPlayer(CrashGame());
@@ -178,6 +190,10 @@ public sealed class UiWholeGameTests : IDisposable
         Assert.Equal(settle.multiple * (100 + coins), settle.PaidGold);
         Assert.InRange(settle.multiple, 2, 5);
         Assert.Equal(gold + settle.PaidGold, g.Data.PlayerGold);
+        // The first role earned by playing is a fifth of the way there; its screen leads on to the next song.
+        var skin = ui.Root.GetNewSkinUIPanel();
+        ui.Until(() => skin.IsShown, 5, "the skin progress");
+        ui.Click(skin.nextLevelButton);
         ui.Until(() => g.Ctrl.musicInfo.musicPath == "amber-groove" && g.App.IsInLevel && g.Ctrl.ready, 15, "the next song");
         Assert.Equal(StartPanelState.Home, InternalUIRootUIPanelOf(g).GetInternalStartUIPanel().State);
     }

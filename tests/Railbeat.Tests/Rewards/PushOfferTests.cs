@@ -26,6 +26,8 @@ public sealed class PushOfferTests : IDisposable
         p.SetInt("PlayLevelNumber_", played);
         p.SetString("LoginRewardShowTimer_", DayStamp.Of(clock.Now));
         p.SetString("LoginReward_", DayStamp.Of(clock.Now));
+        // The daily challenge has opened by itself five times already: the offer step is the push offer's.
+        p.SetInt("ChallengeLevelNumber_", 5);
         return p;
     }
 

@@ -188,8 +188,9 @@ public sealed class RewardActivityTests : IDisposable
                 var again = Boot(prefs, clock, adsPay: true);
                 var l2 = again.Root.GetRewardActivities().GetLoginRewardUIPanel();
                 Assert.False(l2.IsShown, $"day {day}: no second opening");
-                // The home screen goes on to the push offer instead (once per count of songs); it is declined.
+                // The home screen goes on to the challenge or the push offer instead (once per count of songs); it is declined.
                 if (again.Root.GetRewardActivities().GetPushUIPanel() is { IsShown: true } push) again.Click(push.closeButton);
+                if (again.Root.GetRewardActivities().GetChallengeLevelUIPanel() is { IsShown: true } challenge) again.Click(challenge.closeButton);
                 again.Click(again.Root.GetInternalStartUIPanel().Activities.loginButton);
                 Assert.Equal(LoginRewardState.Viewing, l2.State);
                 Assert.Equal(gold, again.Game.Data.PlayerGold);

@@ -30,9 +30,17 @@ public sealed class RoleScreenTests
         return roles;
     }
 
+    /// <summary>Brings the role's card within reach by tapping the neighbours on its side, then taps it.</summary>
     private static RoleCard Card(NewRoleUIPanel roles, UiPlayer ui, string id)
     {
-        var card = roles.Cards.Single(c => c.button.Active && c.id == id);
+        var index = roles.allRoleList.FindIndex(r => r.Name == id);
+        Assert.True(index >= 0, $"role {id} is not listed");
+        var card = roles.Cards[index];
+        for (var guard = 0; guard < 20 && MathF.Abs(roles.scrollView.Offset(index)) > 1.01f; guard++)
+        {
+            ui.Click(roles.Cards[roles.scrollView.SelectedIndex + Math.Sign(index - roles.scrollView.SelectedIndex)].button);
+            ui.Idle(RoleCarousel.ScrollSeconds + 0.05);
+        }
         ui.Click(card.button);
         Assert.Equal(id, roles.roleAssets?.Name);
         return card;
@@ -43,7 +51,7 @@ public sealed class RoleScreenTests
     {
         var ui = Home();
         var roles = Open(ui);
-        var shown = roles.Cards.Where(c => c.button.Active).Select(c => c.id).ToArray();
+        var shown = roles.allRoleList.Select(r => r.Name).ToArray();
         // Owned from the start (1), for gold (2, 10), for videos (3, 12); earned by playing, rewards,
         // draws, logins and dice boards stay away until earned.
         Assert.Equal(new[] { "1", "2", "3", "10", "12" }, shown);
@@ -62,7 +70,7 @@ public sealed class RoleScreenTests
         bool Listed(string id)
         {
             var roles = Open(ui);
-            var found = roles.Cards.Any(c => c.button.Active && c.id == id);
+            var found = roles.allRoleList.Any(r => r.Name == id);
             ui.Click(roles.closeButton);
             return found;
         }
@@ -181,5 +189,66 @@ public sealed class RoleScreenTests
         // A one-video role reads "USE".
         Card(roles, ui, "12");
         Assert.Equal("USE", roles.AdText);
+    }
+
+    [Fact]
+    public void The_row_glides_to_a_card_chosen_by_a_tap_an_arrow_key_or_a_drag_and_ends_on_it()
+    {
+        var ui = Home();
+        var roles = Open(ui);
+        var row = roles.scrollView;
+        Assert.Equal(0, row.SelectedIndex);
+        Assert.Equal(0f, row.Position);
+        var first = roles.Cards[0].button;
+        Assert.Equal(new System.Numerics.Vector2(RoleCard.SelectedWidth, RoleCard.SelectedHeight), first.Rect.SizeDelta);
+        Assert.Equal(NewRoleUIPanel.RowY - RoleCard.SelectedRaise, first.Rect.AnchoredPosition.Y);
+
+        // A tap on the neighbour: it is chosen at once, the row eases out towards it and stops exactly there.
+        ui.Click(roles.Cards[1].button);
+        Assert.Equal("2", roles.roleAssets?.Name);
+        Assert.True(roles.goldUnlockButton.ActiveInTree, "the chosen role's offer shows at once");
+        Assert.True(row.Scrolling);
+        ui.Idle(RoleCarousel.ScrollSeconds / 2);
+        Assert.InRange(row.Position, 0.6f, 0.99f);
+        ui.Idle(RoleCarousel.ScrollSeconds / 2 + 0.05);
+        Assert.False(row.Scrolling);
+        Assert.Equal(1f, row.Position);
+        Assert.Equal(new System.Numerics.Vector2(RoleCard.Width, RoleCard.Height), first.Rect.SizeDelta);
+        Assert.Equal(NewRoleUIPanel.RowY, first.Rect.AnchoredPosition.Y);
+
+        // Tapping the chosen card again changes nothing.
+        ui.Click(roles.Cards[1].button);
+        Assert.False(row.Scrolling);
+
+        // The arrow keys step along the row and stop at its ends.
+        ui.Press(InputKeys.Right);
+        ui.Press(InputKeys.Right);
+        ui.Press(InputKeys.Right);
+        Assert.Equal(4, row.SelectedIndex);
+        Assert.Equal("12", roles.roleAssets?.Name);
+        ui.Press(InputKeys.Right);
+        Assert.Equal(4, row.SelectedIndex);
+        ui.Idle(0.5);
+        Assert.Equal(4f, row.Position);
+
+        // A drag of a little over a card to the right settles on the card before; the lift is no tap.
+        var at = UiPlayer.PlaceOf(roles.Cards[4].button);
+        var pitch = NewRoleUIPanel.CardPitch * UiPlayer.Width / global::Railbeat.Platform.Ui.UiCanvas.Width;
+        ui.Drag(at, at + new System.Numerics.Vector2(pitch * 1.2f, 0));
+        Assert.Equal(3, row.SelectedIndex);
+        Assert.Equal("10", roles.roleAssets?.Name);
+        ui.Idle(0.5);
+        Assert.Equal(3f, row.Position);
+
+        // A drag too short to move the row is a tap on the card it began on.
+        at = UiPlayer.PlaceOf(roles.Cards[2].button);
+        ui.Drag(at, at + new System.Numerics.Vector2(4, 0), 3);
+        Assert.Equal(2, row.SelectedIndex);
+
+        // Closing goes back to the role in use.
+        ui.Click(roles.closeButton);
+        Open(ui);
+        Assert.Equal(0, row.SelectedIndex);
+        Assert.Equal("1", roles.roleAssets?.Name);
     }
 }

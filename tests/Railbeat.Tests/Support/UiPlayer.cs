@@ -46,6 +46,22 @@ public sealed class UiPlayer
         Game.App.Frame(1.0 / 60, Frame(default, false, false));
     }
 
+    /// <summary>A drag with the finger from one window point to another over <paramref name="frames"/> frames, then the lift.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 12)
+    {
+        Game.App.Frame(1.0 / 60, Frame(from, press: true, release: false));
+        for (var i = 1; i <= frames; i++)
+            Game.App.Frame(1.0 / 60, new InputRecord { ScreenWidth = Width, ScreenHeight = Height, Position = Vector2.Lerp(from, to, i / (float)frames), Held = true });
+        Game.App.Frame(1.0 / 60, Frame(to, press: false, release: true));
+    }
+
+    /// <summary>A press and release at a window point (not on a button: a touch on the screen itself).</summary>
+    public void Touch(Vector2 at)
+    {
+        Game.App.Frame(1.0 / 60, Frame(at, press: true, release: false));
+        Game.App.Frame(1.0 / 60, Frame(at, press: false, release: true));
+    }
+
     public void Idle(double seconds)
     {
         for (var i = 0; i < seconds * 60; i++) Game.App.Frame(1.0 / 60, Frame(default, false, false));

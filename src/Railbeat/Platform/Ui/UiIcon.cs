@@ -23,4 +23,6 @@ public enum UiIcon
     Spinner,
     Infinity,
     Bolt,
+    /// <summary>A tick: a tier or a task done.</summary>
+    Check,
 }

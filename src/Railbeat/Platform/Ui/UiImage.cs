@@ -24,6 +24,8 @@ public class UiImage : UiElement
     public bool Shadow { get; set; }
     /// <summary>An outline colour, or transparent for none.</summary>
     public Rgba Outline { get; set; } = new(0, 0, 0, 0);
+    /// <summary>Name of the picture a <see cref="UiShape.Picture"/> image shows ("head-3"); the painter finds it.</summary>
+    public string Picture { get; set; } = "";
     /// <summary>Degrees clockwise (a spinner).</summary>
     public float Rotation { get; set; }
     /// <summary>A band of light over the image, or null for none; the painter clips it to the image's shape.</summary>

@@ -4,7 +4,7 @@ namespace Railbeat.Platform.Ui;
 /// Hands one frame's pointer and keys to a widget tree: the topmost button under the pointer is
 /// hovered, a press and release over the same button clicks it; Tab and the arrows move the focus
 /// between the buttons of the topmost modal group, Enter clicks the focused one (or the group's
-/// first), Esc calls the topmost group's back action. Only the topmost modal group and what lies
+/// default, else its first), Esc calls the topmost group's back action. Only the topmost modal group and what lies
 /// above it take the pointer.
 /// </summary>
 public sealed class UiInput
@@ -18,6 +18,8 @@ public sealed class UiInput
     /// <summary>A modal group is up: keys and the pointer belong to the UI.</summary>
     public bool Modal { get; private set; }
     public UiButton? Focused => focused;
+    /// <summary>The topmost modal group of the last frame (the one that takes the pointer), or null.</summary>
+    public UiCanvasGroup? TopModal { get; private set; }
 
     public void Process(UiElement root, in InputRecord input)
     {
@@ -27,6 +29,7 @@ public sealed class UiInput
         UiCanvasGroup? modal = null;
         Collect(root, ref modal);
         Modal = modal != null;
+        TopModal = modal;
         var (x, y) = canvas.ToCanvas(input.Position.X, input.Position.Y);
 
         UiButton? hover = null;
@@ -82,7 +85,7 @@ public sealed class UiInput
             var i = focused == null ? (step > 0 ? -1 : 0) : buttons.IndexOf(focused);
             SetFocus(buttons[((i + step) % buttons.Count + buttons.Count) % buttons.Count]);
         }
-        if ((keys & InputKeys.Confirm) != 0) (focused ?? buttons[0]).Click();
+        if ((keys & InputKeys.Confirm) != 0) (focused ?? (modal.DefaultButton is { } d && buttons.Contains(d) ? d : buttons[0])).Click();
         for (var i = 0; i < buttons.Count; i++)
         {
             if ((keys & buttons[i].Shortcut) == 0) continue;

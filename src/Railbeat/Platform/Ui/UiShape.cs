@@ -14,4 +14,9 @@ public enum UiShape
     Icon,
     /// <summary>A dark full-screen veil.</summary>
     Veil,
+    /// <summary>
+    /// The picture named by <see cref="UiImage.Picture"/> (a role's head), fitted into the rectangle; a fill
+    /// below 1 shows only its lower part, rising as it fills. Drawn as a disc in the tint until the picture is ready.
+    /// </summary>
+    Picture,
 }
