@@ -5,6 +5,8 @@ namespace Railbeat.Bench;
 /// <summary>
 /// A sound card that never stalls: the song plays with the wall time the bench hands it and the
 /// position it reports moves in steps, as this machine's does, so the frame pays for the song clock.
+/// It hands out a song's samples too (a looping two-second beat of bass and a high tone), so the
+/// frame also pays for the sound-wave ring's look at the spectrum, as it does with a real song.
 /// </summary>
 public sealed class SteadyDevice : IAudioDevice
 {
@@ -19,6 +21,32 @@ public sealed class SteadyDevice : IAudioDevice
     public float Pitch { get; private set; } = 1f;
 
     public bool Load(string path, out string error) { error = ""; return true; }
+
+    private const int Rate = 44100;
+    private static readonly float[] Song = MakeSong();
+
+    private static float[] MakeSong()
+    {
+        var s = new float[Rate * 2];
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (double)Rate;
+            var beat = Math.Exp(-8 * (t % 0.5));
+            s[i] = (float)(0.6 * beat * Math.Sin(2 * Math.PI * 60 * t) + 0.08 * Math.Sin(2 * Math.PI * 1760 * t));
+        }
+        return s;
+    }
+
+    public int ReadPlayingWindow(double songSeconds, Span<float> into)
+    {
+        var end = (long)(songSeconds * Rate);
+        for (var i = 0; i < into.Length; i++)
+        {
+            var k = end - into.Length + i;
+            into[i] = k < 0 ? 0f : Song[k % Song.Length];
+        }
+        return Rate;
+    }
     public void LoadSilent(double lengthSeconds) { }
     public void Unload() => IsPlaying = false;
     public void Play(double fromSeconds) { truth = reported = fromSeconds; sinceStep = 0; IsPlaying = true; }

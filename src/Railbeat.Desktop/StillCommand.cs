@@ -20,7 +20,9 @@ public static class StillCommand
         try
         {
             // Silent and slaved to the run: a still needs no sound card and must not depend on one.
-            var services = new Services { Music = new MusicPlayer(new SilentAudioDevice()) };
+            // It still reads the song, so the sound-wave ring in the picture shows that moment.
+            var silent = new SilentAudioDevice { Decoder = new Audio.RaylibAudioDecoder() };
+            var services = new Services { Music = new MusicPlayer(silent) };
             var options = new GameOptions
             {
                 DataDir = dataDir,
@@ -38,6 +40,7 @@ public static class StillCommand
             }
             var app = session.App;
             if (app.SceneNote.Length > 0) error.WriteLine($"railbeat: {app.SceneNote}");
+            silent.Heard.Decoding.Wait();
             app.Screenshot(atSeconds);
             using var renderer = new Renderer();
             var painter = new Ui.UiPainter(renderer.Font);

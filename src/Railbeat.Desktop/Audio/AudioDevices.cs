@@ -8,12 +8,13 @@ public static class AudioDevices
 {
     /// <summary>
     /// A raylib device when the sound card opened; otherwise the game's silent device, whose clock
-    /// follows the run, because a stream without a card loads but never advances.
+    /// follows the run, because a stream without a card loads but never advances. The silent one
+    /// still reads each song it stands in for, so what is drawn moves with the music.
     /// </summary>
     public static IAudioDevice Open()
     {
         // Asking ALSA for a card that is not there fills the terminal with its complaints.
-        if (!MayHaveSound()) return new SilentAudioDevice();
+        if (!MayHaveSound()) return new SilentAudioDevice { Decoder = new RaylibAudioDecoder() };
         try
         {
             if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
@@ -22,7 +23,7 @@ public static class AudioDevices
         catch (DllNotFoundException)
         {
         }
-        return new SilentAudioDevice();
+        return new SilentAudioDevice { Decoder = new RaylibAudioDecoder() };
     }
 
     /// <summary>False only on Linux with no sound devices and no sound server to reach.</summary>

@@ -21,9 +21,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Streams without a sound card must not be played or pumped: raylib divides by the device's buffer size.</summary>
     private bool Playable => loaded && IsReady;
     private float volume = 1f;
-    /// <summary>The loaded song as mono samples, for the picture of what is playing (null for songs not read as WAV).</summary>
-    private float[]? mono;
-    private int monoRate;
+    private static readonly RaylibAudioDecoder Decoder = new();
+    /// <summary>
+    /// The loaded song as mono samples, for the picture of what is playing: a WAV song's at once,
+    /// any other format's decoded in the background (raylib's stream does not hand its samples out).
+    /// </summary>
+    public SongListener Heard { get; } = new();
 
     /// <param name="deviceReady">Whether raylib's audio device opened; streams still load without one but never play.</param>
     public RaylibAudioDevice(bool deviceReady) => IsReady = deviceReady;
@@ -63,7 +66,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return LoadWav(bytes, path, out error);
         }
         var m = Raylib.LoadMusicStream(path);
-        return Take(m, path, out error);
+        if (!Take(m, path, out error)) return false;
+        Heard.Listen(cancel => SongSamples.Decode(Decoder, path, cancel));
+        return true;
     }
 
     /// <summary>Loads a whole WAV file from memory, checked first; the bytes are copied and kept while the song is loaded.</summary>
@@ -88,24 +93,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return false;
         }
         musicBytes = copy;
-        KeepMono(WavReader.Read(wav, name));
+        var audio = WavReader.Read(wav, name);
+        Heard.Set(SongSamples.FromInterleaved(audio.Samples, audio.Channels, audio.SampleRate));
         return true;
-    }
-
-    /// <summary>A mono copy of the song, so the sound-wave ring sees what the stream plays.</summary>
-    private void KeepMono(WavAudio audio)
-    {
-        var channels = Math.Max(audio.Channels, 1);
-        var frames = audio.Samples.Length / channels;
-        var m = new float[frames];
-        for (var i = 0; i < frames; i++)
-        {
-            var sum = 0f;
-            for (var c = 0; c < channels; c++) sum += audio.Samples[i * channels + c];
-            m[i] = sum / channels;
-        }
-        mono = m;
-        monoRate = audio.SampleRate;
     }
 
     /// <summary>
@@ -114,19 +104,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public int ReadPlayingWindow(double songSeconds, Span<float> into)
     {
-        if (mono == null || monoRate <= 0 || !loaded)
+        if (!loaded || Heard.Current is not { } song)
         {
             into.Clear();
             return 0;
         }
-        var end = (long)(songSeconds * monoRate);
-        var start = end - into.Length;
-        for (var i = 0; i < into.Length; i++)
-        {
-            var k = start + i;
-            into[i] = k >= 0 && k < mono.Length ? mono[k] : 0f;
-        }
-        return monoRate;
+        return song.Read(songSeconds, into);
     }
 
     private bool Take(Raylib_cs.Music m, string name, out string error)
@@ -164,7 +147,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         loaded = false;
         playing = false;
-        mono = null;
+        Heard.Clear();
     }
 
     public void Play(double fromSeconds)

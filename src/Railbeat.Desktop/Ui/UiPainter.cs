@@ -57,6 +57,7 @@ public sealed class UiPainter
                 foil.Draw(s, r, alpha, canvas.Scale);
                 break;
         }
+        if (e is UiImage { Shine: { } shine } lit && lit.Shines) DrawShine(lit, shine, r, alpha);
         var children = e.Children;
         for (var i = 0; i < children.Count; i++) Paint(children[i], alpha, width, height);
     }
@@ -117,6 +118,64 @@ public sealed class UiPainter
                 if (img.Outline.A > 0) Raylib.DrawRectangleRoundedLinesEx(Rect(r), Roundness(r, radius), 16, 2f, C(img.Outline, alpha));
                 return;
         }
+    }
+
+    /// <summary>Rows a shine is cut into to follow the rounded ends of its image.</summary>
+    private const int ShineRows = 20;
+
+    /// <summary>
+    /// A slanted band of light over the image: a soft glow and a brighter core, each cut into
+    /// horizontal strips trimmed to the image's rounded outline, so the light never spills past it.
+    /// </summary>
+    private void DrawShine(UiImage img, UiShine shine, UiRect r, float alpha)
+    {
+        if (r.W < 2 || r.H < 2 || shine.Width <= 0) return;
+        var radius = img.Shape == UiShape.Circle ? MathF.Min(r.W, r.H) / 2
+            : img.Shape == UiShape.Pill ? r.H / 2
+            : MathF.Min(img.Radius * canvas.Scale, MathF.Min(r.W, r.H) / 2);
+        var lean = MathF.Tan(Math.Clamp(shine.Angle, -80f, 80f) * MathF.PI / 180f);
+        var core = shine.Width * canvas.Scale;
+        var glow = core * 3;
+        // The band's centre at the image's middle row; at 0 and 1 the whole glow is just outside.
+        var reach = glow / 2 + MathF.Abs(lean) * r.H / 2;
+        var centre = r.X - reach + (r.W + 2 * reach) * Math.Clamp(shine.Percent, 0f, 1f);
+        var color = shine.Color;
+        ShineBand(r, radius, centre, lean, glow, C(color, alpha * 0.22f));
+        ShineBand(r, radius, centre, lean, core, C(color, alpha * 0.45f));
+    }
+
+    private static void ShineBand(UiRect r, float radius, float centre, float lean, float width, Color c)
+    {
+        var rowH = r.H / ShineRows;
+        var mid = r.CenterY;
+        for (var i = 0; i < ShineRows; i++)
+        {
+            var y0 = r.Y + i * rowH;
+            var y1 = y0 + rowH;
+            // The outline's span at the row's top and bottom, narrowed by the rounded corners, so
+            // the strip's sides follow the curve.
+            var in0 = CornerInset(r, radius, y0);
+            var in1 = CornerInset(r, radius, y1);
+            // Up the screen the band leans to the right: y grows downwards.
+            var at0 = centre - (y0 - mid) * lean;
+            var at1 = centre - (y1 - mid) * lean;
+            var tl = MathF.Max(at0 - width / 2, r.X + in0);
+            var tr = MathF.Min(at0 + width / 2, r.Right - in0);
+            var bl = MathF.Max(at1 - width / 2, r.X + in1);
+            var br = MathF.Min(at1 + width / 2, r.Right - in1);
+            if (tr <= tl && br <= bl) continue;
+            if (tr < tl) tr = tl;
+            if (br < bl) br = bl;
+            Tri(new Vector2(tl, y0), new Vector2(bl, y1), new Vector2(br, y1), c);
+            Tri(new Vector2(tl, y0), new Vector2(br, y1), new Vector2(tr, y0), c);
+        }
+    }
+
+    /// <summary>How far a rounded rectangle's outline lies inside its box at height <paramref name="y"/>.</summary>
+    private static float CornerInset(UiRect r, float radius, float y)
+    {
+        var dy = MathF.Max(MathF.Max(r.Y + radius - y, y - (r.Bottom - radius)), 0);
+        return dy > 0 ? radius - MathF.Sqrt(MathF.Max(radius * radius - dy * dy, 0)) : 0;
     }
 
     /// <summary>A picture fitted into the rectangle; a fill below 1 shows its lower part only.</summary>

@@ -20,6 +20,8 @@ public static class SongResolver
                 if (device.IsSlavedToRunClock)
                 {
                     device.LoadSilent(Sequencer.Sequence(script).LengthSeconds);
+                    var cacheDir = Path.Combine(dataDir, "cache");
+                    if (device is SilentAudioDevice { Decoder: not null } silent) silent.Hear(_ => Rendered(script, cacheDir, key));
                     return true;
                 }
                 // An unwritable cache still gives the song, from memory; the host says so once.
@@ -36,6 +38,7 @@ public static class SongResolver
                 if (song.events is { Length: > 0 } ev && Inside(levelDir, ev) is { } evFile && File.Exists(evFile))
                     length = EventTrackFile.Load(evFile).LengthSeconds;
                 device.LoadSilent(length);
+                if (device is SilentAudioDevice { Decoder: { } decoder } silent) silent.Hear(cancel => SongSamples.Decode(decoder, file, cancel));
                 return true;
             }
             return device.Load(file, out error);
@@ -45,6 +48,14 @@ public static class SongResolver
             error = "the song could not be read: " + e.Message;
             return false;
         }
+    }
+
+    /// <summary>A built-in song's samples, rendered (or found in the cache) for a device that plays nothing but pictures the song.</summary>
+    private static SongSamples? Rendered(SongScript script, string cacheDir, string key)
+    {
+        var cached = SongCache.GetOrRenderAudio(script, cacheDir);
+        var wav = cached.Path is { } path ? WavReader.Read(path) : WavReader.Read(cached.Wav!, key);
+        return SongSamples.FromInterleaved(wav.Samples, wav.Channels, wav.SampleRate);
     }
 
     /// <summary>

@@ -101,6 +101,8 @@ public sealed class InternalUIController : Behaviour
     private UiButton stopButton = null!;
     public UiButton StopButton => stopButton;
 
+    private Effects.SkillEffectAnimator? skillEffects;
+
     private InternalUIRootUIPanel? RootPanel => InternalUIRootUIPanel.Instance is { } r && r.World == World ? r : null;
 
     public override void Awake()
@@ -142,7 +144,8 @@ public sealed class InternalUIController : Behaviour
         countInText = countInNode.Add(UiKit.Label("CountInNumber", RectTransform.Stretch(), "", 190, UiKit.Gold));
         countInNode.Active = false;
         stopButton = Ui.Add(UiKit.RoundButton("StopButton", RectTransform.At(0, 0, 100, 120, 110, 110), UiIcon.Pause, Rgba.FromHex(0xffffff, 0.30f), Rgba.FromHex(0xffffff, 0.18f), OnPauseButton));
-        Ui.Add(new UiElement("SkillBg", RectTransform.At(0.5f, 0, 0, 120, 10, 10)));
+        var skillBg = Ui.Add(new UiElement("SkillBg", RectTransform.At(0.5f, 0, 0, 120, 10, 10)));
+        skillEffects = gameObject.Add(new Effects.SkillEffectAnimator { endTran = skillBg, goParent = Ui.Add(new UiElement("SkillEffects")) });
         Ui.Active = false;
         invincibleNode.Active = false;
     }
@@ -475,6 +478,7 @@ public sealed class InternalUIController : Behaviour
     {
         SkillEffects++;
         LastSkillEffectAt = position;
+        skillEffects?.Create(position, gameControllerForRuntime is { ThemeIdx: 2 });
     }
 
     public void EnterTrans(float seconds) => TransitionUntil = World.Clock.time + seconds;

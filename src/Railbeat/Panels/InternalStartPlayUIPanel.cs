@@ -118,6 +118,7 @@ public sealed class InternalStartPlayUIPanel : UiPanel
         // Enter or Space on the home screen plays, whatever button comes first in the tree.
         r.DefaultButton = playButton;
         playLabel = (UiText)playButton.Find("PlayButton/Label")!;
+        root.gameObject.Add(new Effects.ImageShineMaterialAnimation { graphic = playButton });
         playVideoButton = goStart.Add(UiKit.Button("HeartAdButton", RectTransform.At(0.5f, 0, 0, 1655, 420, 100), "+2 hearts", UiKit.Pink, Rgba.FromHex(0xd62d6b), UiIcon.AdBadge, 44, HeartAd));
         goTap = goStart.Add(UiKit.Label("HeartAdTip", RectTransform.At(0.5f, 0, 0, 1725, 800, 50), "No video right now, try again later", 34, UiKit.Muted));
         musicButton = goStart.Add(Entry("MusicButton", 0.2f, UiIcon.Music, "Songs", () => OpenScreen("SongList", "Song")));

@@ -104,6 +104,7 @@ public sealed class SettlementUIPanel : UiPanel
         rewardsImage = strip.Add(UiKit.Icon("Pointer", RectTransform.At(0.5f, 0, 0, -30, 70, 70), UiIcon.Next, UiKit.Paper));
         rewardsImage.Rotation = 90;
         ad_Button = r.Add(UiKit.Button("AdButton", RectTransform.At(0.5f, 0, 0, 1330, 680, 180), "", UiKit.Mint, Rgba.FromHex(0x12b886), UiIcon.AdBadge, 60, MultiplierAd));
+        root.gameObject.Add(new Effects.ImageShineMaterialAnimation { graphic = ad_Button, RestSeconds = 1.6f });
         ad_Button.Find("AdButton/Icon")!.Rect.AnchoredPosition = new(110, 0);
         multipleText = ad_Button.Add(UiKit.Label("Multiple", RectTransform.At(0.5f, 0.5f, -40, 0, 160, 120), "x2", 72, UiKit.Ink));
         ad_Button.Add(UiKit.Icon("AdCoin", RectTransform.At(0.5f, 0.5f, 80, 0, 70, 70), UiIcon.Coin, UiKit.Gold));

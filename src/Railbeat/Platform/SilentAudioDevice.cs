@@ -1,9 +1,12 @@
+using Railbeat.Music.Analysis.Import;
+
 namespace Railbeat.Platform;
 
 /// <summary>
 /// The audio device when there is no sound card, and in headless runs: it plays nothing, and its
 /// position advances with the run's own ticks at the song's pitch, so the game keeps the same
-/// contract and stays reproducible.
+/// contract and stays reproducible. Given a <see cref="Decoder"/> (a window without a sound card,
+/// a still), it also reads the song it stands in for, so the sound-wave ring still dances to it.
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
@@ -23,9 +26,18 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>How many effect names are kept (the list never grows past it, so playing allocates nothing).</summary>
     public const int EffectMemory = 256;
 
+    /// <summary>Reads song files for the picture of what is playing; null (headless runs, tests) pictures silence and decodes nothing.</summary>
+    public IAudioDecoder? Decoder { get; init; }
+    /// <summary>The samples of the song stood in for, decoded in the background.</summary>
+    public SongListener Heard { get; } = new();
+
+    /// <summary>Takes the song's samples from <paramref name="decode"/>, run off the main thread (after a load, which forgets the last song's).</summary>
+    public void Hear(Func<CancellationToken, SongSamples?> decode) => Heard.Listen(decode);
+
     public bool Load(string path, out string error)
     {
         error = "";
+        Heard.Clear();
         loaded = true;
         LengthSeconds = double.PositiveInfinity;
         position = 0;
@@ -34,6 +46,7 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void LoadSilent(double lengthSeconds)
     {
+        Heard.Clear();
         loaded = true;
         LengthSeconds = lengthSeconds;
         position = 0;
@@ -42,6 +55,7 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void Unload()
     {
+        Heard.Clear();
         loaded = false;
         IsPlaying = false;
         position = 0;
@@ -88,9 +102,10 @@ public sealed class SilentAudioDevice : IAudioDevice
         Effects.Add(key);
     }
 
-    /// <summary>Nothing plays here, so the picture of what is playing is silence.</summary>
+    /// <summary>The song's samples when they were heard; otherwise silence, as nothing plays here.</summary>
     public int ReadPlayingWindow(double songSeconds, Span<float> into)
     {
+        if (loaded && Heard.Current is { } song) return song.Read(songSeconds, into);
         into.Clear();
         return 0;
     }

@@ -59,6 +59,25 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         Assert.Equal(0, new SilentAudioDevice().ReadPlayingWindow(1.0, window));
     });
 
+    [Theory]
+    [InlineData("disco.ogg")]
+    [InlineData("disco.mp3")]
+    public void An_ogg_or_mp3_song_is_pictured_too_once_read_in_the_background(string file) => raylib.Run(() =>
+    {
+        // Imported songs keep their own format; the stream plays them but hands out no samples,
+        // so the sound-wave ring stood still through every one of them.
+        using var device = new RaylibAudioDevice(deviceReady: false);
+        Assert.True(device.Load(Path.Combine(AppContext.BaseDirectory, "Fixtures", file), out var error), error);
+        device.Heard.Decoding.Wait();
+        var window = new float[2048];
+        Assert.True(device.ReadPlayingWindow(10.0, window) > 0);
+        Assert.Contains(window, v => MathF.Abs(v) > 0.01f);
+        // The next song's samples replace them; a WAV song's are there at once.
+        Assert.True(device.Load(Tone(1.5), out error), error);
+        Assert.Equal(22050, device.ReadPlayingWindow(1.0, window));
+        Assert.Equal(Math.Sin(22049 * 2 * Math.PI * 440 / 22050) * 8000 / 32768, window[^1], 0.001);
+    });
+
     [Fact]
     public void The_opened_device_takes_a_song_whether_or_not_there_is_a_sound_card() => raylib.Run(() =>
     {

@@ -1,5 +1,8 @@
 using Railbeat.Boot;
 using Railbeat.Effects;
+using Railbeat.Music.Analysis.Import;
+using Railbeat.Music.Audio;
+using Railbeat.Music.Events;
 using Railbeat.Platform;
 using Railbeat.Tests.Support;
 
@@ -41,15 +44,33 @@ public class SoundWaveRingTests
         {
             AskedAt = songSeconds;
             var end = (long)(songSeconds * Rate);
-            for (var i = 0; i < into.Length; i++)
-            {
-                var t = (end - into.Length + i) / (double)Rate;
-                var bass = (t < 4 ? 0.8 : 0.008) * Math.Sin(2 * Math.PI * 70 * t);
-                var high = 0.05 * Math.Sin(2 * Math.PI * 3000 * t);
-                into[i] = (float)(bass + high);
-            }
+            for (var i = 0; i < into.Length; i++) into[i] = At((end - into.Length + i) / (double)Rate);
             return Rate;
         }
+
+        public static float At(double t)
+        {
+            if (t < 0) return 0;
+            var bass = (t < 4 ? 0.8 : 0.008) * Math.Sin(2 * Math.PI * 70 * t);
+            var high = 0.05 * Math.Sin(2 * Math.PI * 3000 * t);
+            return (float)(bass + high);
+        }
+    }
+
+    /// <summary>The same song as a WAV file in a level's folder, played by the silent device that reads its songs.</summary>
+    private static (GameApp app, SilentAudioDevice device) PlayingFile(string dir)
+    {
+        var samples = new float[BassSong.Rate * 9];
+        for (var i = 0; i < samples.Length; i++) samples[i] = BassSong.At(i / (double)BassSong.Rate);
+        WavWriter.Write(Path.Combine(dir, "song.wav"), samples, BassSong.Rate, channels: 1);
+        var device = new SilentAudioDevice { Decoder = new ManagedAudioDecoder() };
+        var app = new GameApp(new Services { Music = new MusicPlayer(device) }, new GameOptions { Auto = true, DataDir = dir });
+        var map = Levels.Tiles(200);
+        map.songTrack = new SongTrack { key = "bass-file", audio = "song.wav" };
+        if (!app.LoadLevel(map, dir, out var error)) throw new InvalidOperationException(error);
+        device.Heard.Decoding.Wait();
+        app.StartRun();
+        return (app, device);
     }
 
     private static (GameApp app, BassSong song) Playing()
@@ -87,6 +108,39 @@ public class SoundWaveRingTests
         Assert.True(loud.low > loud.high, "the bass is the loudest band of the loud section");
         Assert.Equal(loud.high, quiet.high, 1);
         Assert.True(ring.Pulse > 0 && ring.Pulse < 1);
+    }
+
+    [Fact]
+    public async Task A_song_the_sound_output_only_stands_in_for_still_moves_the_ring_from_its_file()
+    {
+        // The window without a sound card plays songs on the silent device; the ring used to hear
+        // nothing there, so it stood still through every song.
+        var dir = Directory.CreateTempSubdirectory("railbeat-ring-").FullName;
+        try
+        {
+            var (app, device) = PlayingFile(dir);
+            var ring = app.World.FindBehaviour<SoundWaveRing>()!;
+            Run(app, 3);
+            var loud = Section(ring);
+            Run(app, 3);
+            var quiet = Section(ring);
+            Assert.True(loud.low > quiet.low + 1f, $"low bars {loud.low:F2} in the loud section, {quiet.low:F2} in the quiet one");
+            Assert.True(loud.low > loud.high);
+
+            // Another song forgets this one's samples until its own are read; without a decoder none are.
+            var window = new float[64];
+            device.LoadSilent(10);
+            Assert.Equal(0, device.ReadPlayingWindow(2, window));
+            var deaf = new SilentAudioDevice();
+            Assert.True(SongResolver.TryLoad(new SongTrack { audio = "song.wav" }, dir, dir, deaf, out _));
+            await deaf.Heard.Decoding;
+            Assert.Equal(0, deaf.ReadPlayingWindow(2, window));
+            Assert.All(window, v => Assert.Equal(0f, v));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

@@ -28,6 +28,10 @@ public class UiImage : UiElement
     public string Picture { get; set; } = "";
     /// <summary>Degrees clockwise (a spinner).</summary>
     public float Rotation { get; set; }
+    /// <summary>A band of light over the image, or null for none; the painter clips it to the image's shape.</summary>
+    public UiShine? Shine { get; set; }
+    /// <summary>Whether the image paints a surface a shine can be laid over (icons and screen veils do not).</summary>
+    public bool Shines => Shape is UiShape.Panel or UiShape.Pill or UiShape.Circle && Rotation == 0;
 
     public UiImage Gradient(Rgba top, Rgba bottom)
     {
