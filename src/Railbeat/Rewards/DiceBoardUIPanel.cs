@@ -183,7 +183,8 @@ public abstract class DiceBoardUIPanel : UiPanel
         var h = Math.Min(170f, 900f / rows);
         for (var i = tiles.Count; i < records.Count; i++)
         {
-            var tile = board.Add(UiKit.Panel("Tile" + i, RectTransform.At(0.5f, 0, 0, 0, 156, h - 16), UiKit.Violet, Rgba.FromHex(0x4b2cd0), 28));
+            // Placed from the board's centre, as the pawn is.
+            var tile = board.Add(UiKit.Panel("Tile" + i, RectTransform.At(0.5f, 0.5f, 0, 0, 156, h - 16), UiKit.Violet, Rgba.FromHex(0x4b2cd0), 28));
             tileIcon.Add(tile.Add(UiKit.Icon("Tile" + i + "/Head", RectTransform.At(0.5f, 0.5f, 0, -14, 60, 60), UiIcon.Coin, UiKit.Gold)));
             tileText.Add(tile.Add(UiKit.Label("Tile" + i + "/Text", RectTransform.At(0.5f, 1, 0, -22, 150, 40), "", 30)));
             tiles.Add(tile);
@@ -193,7 +194,8 @@ public abstract class DiceBoardUIPanel : UiPanel
             var row = i / Columns;
             var col = row % 2 == 0 ? i % Columns : Columns - 1 - i % Columns;
             tiles[i].Active = true;
-            tiles[i].Rect.AnchoredPosition = new((col - 2) * 172, (rows - 1 - row) * h + h / 2 - 450);
+            // The rows stand centred on the board, the first at the bottom.
+            tiles[i].Rect.AnchoredPosition = new((col - 2) * 172, (rows - 1 - row) * h + h / 2 - rows * h / 2);
             tiles[i].Rect.SizeDelta = new(156, h - 16);
             var d = records[i];
             (tileText[i].Text, tileIcon[i].Icon, tileIcon[i].Tint) = d.landRweardType switch
@@ -214,7 +216,9 @@ public abstract class DiceBoardUIPanel : UiPanel
     {
         if (position <= 0 || datas.Count == 0)
         {
-            goPlayer.Rect.AnchoredPosition = new(0, 1240);
+            // The start, just below the bottom row.
+            var rows = Math.Max(1, (datas.Count + Columns - 1) / Columns);
+            goPlayer.Rect.AnchoredPosition = new(0, 760 + rows * Math.Min(170f, 900f / rows) / 2 + 60);
             return;
         }
         var t = tiles[Math.Min(position, datas.Count) - 1].Rect.AnchoredPosition;

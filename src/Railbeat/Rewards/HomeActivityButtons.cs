@@ -27,6 +27,9 @@ public sealed class HomeActivityButtons
     public UiButton scratchButton { get; }
 
     /// <summary>The scratch-card panel, made the first time it is asked for.</summary>
+    /// <summary>The scratch cards when they have been opened once, else null.</summary>
+    public LevelProgressRewardUIPanel? ScratchIfMade => scratch;
+
     public LevelProgressRewardUIPanel GetLevelProgressRewardUIPanel() => scratch ??= root.Adopt(new LevelProgressRewardUIPanel(root), UiLayer.Normal);
 
     public UiButton diceButton { get; }

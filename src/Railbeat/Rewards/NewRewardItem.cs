@@ -15,7 +15,7 @@ public sealed class NewRewardItem
     {
         var col = index % 3;
         var row = index / 3;
-        rewardButton = parent.Add(new UiButton("Card" + index, RectTransform.At(0.5f, 0, (col - 1) * 250, 330 + row * 290, 220, 260), UiKit.Violet, () => pick(this))
+        rewardButton = parent.Add(new UiButton("Card" + index, RectTransform.At(0.5f, 0, (col - 1) * 250, 440 + row * 290, 220, 260), UiKit.Violet, () => pick(this))
         {
             Shape = UiShape.Panel,
             Shadow = true,

@@ -67,8 +67,20 @@ public sealed class CollectionScreens
     public bool Covers(UiPanel panel) => goldOffer is { IsShown: true } && !ReferenceEquals(goldOffer, panel);
     /// <summary>The bar shows over the home screen and the screens that spend gold.</summary>
     private bool BarWanted() =>
-        root.GetInternalStartUIPanel().IsShown && root.GetInternalStartUIPanel().State == Railbeat.Panels.StartPanelState.Home
+        HomeOnTop()
         || songList is { IsShown: true } || roles is { IsShown: true } || goldOffer is { IsShown: true };
+    /// <summary>
+    /// The home screen is up with nothing over it but the scratch cards (which spend gold): a board,
+    /// a reward or the settings keep the bar off their corner, and out of reach of the pointer.
+    /// </summary>
+    private bool HomeOnTop()
+    {
+        var home = root.GetInternalStartUIPanel();
+        if (!home.IsShown || home.State != Railbeat.Panels.StartPanelState.Home) return false;
+        var top = root.Input.TopModal;
+        return top == null || top == home.Root || top == home.Activities.ScratchIfMade?.Root;
+    }
+
     /// <summary>The song list when it has been made, else null (nothing to draw or preview).</summary>
     public NewMusicListUIPanel? SongListIfMade => songList;
 }

@@ -76,6 +76,22 @@ public sealed class GoldOfferTests
     }
 
     [Fact]
+    public void The_bar_stands_over_the_home_screen_but_not_over_the_settings_opened_from_it()
+    {
+        var (ui, _) = Home();
+        var bar = ui.Root.Collection.Tokens;
+        ui.Idle(0.3);
+        Assert.True(bar.coinsButton.ActiveInTree);
+        ui.Click(ui.Root.GetInternalStartUIPanel().setButton);
+        ui.Idle(0.3);
+        Assert.True(ui.Root.Collection.Settings.IsShown);
+        Assert.False(bar.coinsButton.ActiveInTree);
+        ui.Press(InputKeys.Escape);
+        ui.Idle(0.3);
+        Assert.True(bar.coinsButton.ActiveInTree);
+    }
+
+    [Fact]
     public void A_video_that_fails_pays_nothing_and_says_so()
     {
         var (ui, _) = Home();
