@@ -26,6 +26,8 @@ public sealed class RewardActivities
         root.Screens.Register("LoginReward", () => { GetLoginRewardUIPanel().Show(false); return true; });
         root.Screens.Register("Monopoly", () => { GetMonopolyUIPanel().Show(); return true; });
         root.Screens.Register("PlayDice", () => { GetPlayDiceUIPanel().Show(); return true; });
+        // The push offer opens by itself after settled runs; by name it shows a package drawn now (for pictures).
+        root.Screens.Register("PushOffer", () => GetPushUIPanel().Show());
         root.Screens.Register("ChallengeLevel", () => GetChallengeLevelUIPanel().Show(false, 0, 0, 0, false));
         // The result of today's best run, as a challenge run that ended over the home screen would show it (for pictures and checks).
         root.Screens.Register("ChallengeLevelResult", () => Cache is { } c && GetChallengeLevelUIPanel().Show(true, c.GetChallengeLevelMusicStar(), 0, 0, false));
