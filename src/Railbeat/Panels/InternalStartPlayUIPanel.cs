@@ -228,8 +228,9 @@ public sealed class InternalStartPlayUIPanel : UiPanel
             lvText.Active = true;
             LevelProgress();
             goStart.Active = true;
-            // The challenge entry follows today's stars (it goes once nine are won).
-            Activities.RefreshChallenge();
+            // The entries follow the day: the challenge goes once nine stars are won, the dice entry
+            // once both boards are over (and a finished board hands over to the next one here).
+            Activities.Refresh();
             goBG.Active = false;
             isInput = true;
             playLabel.Text = "PLAY";

@@ -186,6 +186,42 @@ public sealed class DiceBoardTests : IDisposable
     }
 
     [Fact]
+    public void The_home_entry_follows_the_boards_each_time_the_home_screen_shows()
+    {
+        var prefs = Player();
+        var clock = new ManualCalendar(new DateTime(2027, 1, 2, 9, 0, 0, DateTimeKind.Local));
+        // The first board is on its last day.
+        prefs.SetString("SieveNumberTime_", DayStamp.Of(clock.Now.AddDays(-13)));
+        prefs.SetString("LoginReward_", DayStamp.Of(clock.Now));
+        prefs.SetString("LoginRewardShowTimer_", DayStamp.Of(clock.Now));
+        var (ui, _) = Boot(prefs, clock);
+        var home = ui.Root.GetInternalStartUIPanel();
+        Assert.True(home.Activities.diceButton.ActiveInTree);
+        Assert.Same(ui.Root.GetRewardActivities().GetMonopolyUIPanel(), ui.Root.GetRewardActivities().CurrentBoard());
+
+        // Fourteen days on, the next home showing (after a run given up) hands over to the second board.
+        clock.Advance(TimeSpan.FromDays(1));
+        var offers = ui.Root.GetRewardActivities();
+        ui.Until(() =>
+        {
+            // The offers that open by themselves are turned down.
+            if (offers.GetPushUIPanel().IsShown) ui.Click(offers.GetPushUIPanel().closeButton);
+            if (offers.GetChallengeLevelUIPanel() is { IsShown: true } ch && ch.closeButton.ActiveInTree) ui.Click(ch.closeButton);
+            return !offers.AnyShown && home.playButton.ActiveInTree && home.delay <= 0;
+        }, 10, "the play button");
+        ui.Click(home.playButton);
+        ui.Idle(0.5);
+        ui.Press(InputKeys.Escape);
+        var stop = ui.Root.GetStopUIPanel();
+        ui.Click(stop.quitButton);
+        ui.Click(stop.yesButton);
+        ui.Until(() => home.IsShown && home.State == Railbeat.Panels.StartPanelState.Home, 10, "the home screen");
+        Assert.Equal(1, ui.Game.Data.MonopolyPlayDiceNumber);
+        Assert.True(home.Activities.diceButton.ActiveInTree);
+        Assert.Same(ui.Root.GetRewardActivities().GetPlayDiceUIPanel(), ui.Root.GetRewardActivities().CurrentBoard());
+    }
+
+    [Fact]
     public void A_clock_set_back_a_day_gives_no_second_free_roll()
     {
         var prefs = Player();

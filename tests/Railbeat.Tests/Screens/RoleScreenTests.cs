@@ -15,6 +15,8 @@ public sealed class RoleScreenTests
         var prefs = new MemoryPreferences();
         // No login reward over the home screen today.
         prefs.SetString("LoginRewardShowTimer_", DayStamp.Of(new ManualCalendar().Now));
+        // A player on the first dice board, opened today (its role stays away while it runs).
+        prefs.SetString("SieveNumberTime_", DayStamp.Of(new ManualCalendar().Now));
         var ui = new UiPlayer(new BootedGame(prefs, auto: auto, ads: ads).UpToLevel());
         var start = ui.Root.GetInternalStartUIPanel();
         if (start.isGuide) ui.Click(start.guideButton);
@@ -66,7 +68,6 @@ public sealed class RoleScreenTests
     {
         var ui = Home();
         var data = ui.Game.Data;
-        data.SieveNumberTime = DayStamp.Of(ui.Game.Calendar.Now);
         bool Listed(string id)
         {
             var roles = Open(ui);
