@@ -48,15 +48,8 @@ public sealed class HomeActivityButtons
     public UiElement Row { get; }
     public UiButton loginButton { get; }
 
-    /// <summary>The entries for a home showing; <paramref name="on"/> false hides them all (revive, guide, a challenge level).</summary>
-    public void Show(bool on)
-    {
-        Row.Active = on;
-        if (on) Refresh();
-    }
-
     /// <summary>The challenge stays on offer until today's nine stars are won (a new day always offers it).</summary>
-    public void RefreshChallenge() =>
+    private void RefreshChallenge() =>
         challengeLevelButton.Active = Data.GameCacheData.Instance is { } cache && (cache.IsShowChallengeLevelButton() || cache.GetChallengeLevelMusicStar() < 9);
 
     private void OpenChallenge()
